@@ -1,0 +1,2 @@
+// Engine state is process-wide; tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
