@@ -66,6 +66,14 @@ public static class Dsp
     public static double AD(double t, double attack, double tau)
         => t < 0 ? 0 : t < attack ? t / attack : Math.Exp(-(t - attack) / tau);
 
+    /// Every generator ends in a short fade, so a sound cut at the end of its buffer never clicks.
+    public static double[] FadeEnd(double[] y, double sec = 0.01)
+    {
+        int n = Math.Min(y.Length / 2, Len(sec));
+        for (int i = 0; i < n; i++) y[y.Length - 1 - i] *= i / (double)n;
+        return y;
+    }
+
     public static void Add(double[] dst, double[] src, int at, double gain = 1)
     {
         for (int i = 0; i < src.Length; i++)
@@ -106,7 +114,7 @@ public static class Dsp
             y[i] = Math.Sin(ph) * amp(t);
             ph += 2 * Math.PI * freq(t) / SR;
         }
-        return y;
+        return FadeEnd(y);
     }
 
     /// Band-limited sawtooth-like tone built from harmonics (used for voices and reeds).
@@ -122,7 +130,7 @@ public static class Dsp
             ph += 2 * Math.PI * f / SR;
             if (ph > 2 * Math.PI * 1000) ph -= 2 * Math.PI * 1000;
         }
-        return y;
+        return FadeEnd(y);
     }
 
     public static double[] Noise(double sec, Rng r)
@@ -143,7 +151,7 @@ public static class Dsp
             if ((i & 7) == 0) f.Set(freq(t), q);
             y[i] = f.Run(r.N()) * amp(t);
         }
-        return y;
+        return FadeEnd(y);
     }
 
     /// Swing whoosh: band-passed noise, its centre rising then falling, a hump of loudness.
@@ -171,7 +179,11 @@ public static class Dsp
         for (int i = 0; i < n; i++) buf[i] -= mean;
         var y = new double[Len(sec)];
         int idx = 0; double prev = buf[n - 1];
-        double s = 0.5 + 0.45 * bright; // loop filter: more brightness keeps more highs
+        // Decay and loop filter are given for a 220 Hz string and scaled by pitch, so high notes ring
+        // about as long as low ones (plain Karplus-Strong kills the top octave in a fraction of a second).
+        double scale = Math.Min(1, 220 / freq);
+        decay = Math.Pow(decay, 220 / freq);
+        double s = 1 - (0.5 - 0.45 * bright) * scale; // loop filter: more brightness keeps more highs
         for (int i = 0; i < y.Length; i++)
         {
             double cur = buf[idx];
@@ -185,7 +197,7 @@ public static class Dsp
         int atk = Math.Min(y.Length, 24);
         for (int i = 0; i < atk; i++) y[i] *= i / (double)atk;
         // Gentle fade at the very end so a cut-off tail never clicks.
-        int fade = Math.Min(y.Length, Len(0.02));
+        int fade = Math.Min(y.Length, Len(0.04));
         for (int i = 0; i < fade; i++) y[y.Length - 1 - i] *= i / (double)fade;
         return y;
     }
@@ -209,7 +221,7 @@ public static class Dsp
                 }
             }
         }
-        return y;
+        return FadeEnd(y, 0.04);
     }
 
     /// Sparse random crackle (debris, fire, sizzle).

@@ -133,7 +133,8 @@ public static class Effects
         new Clip("小怪通用射箭", "bow shot: string twang, thwip and the arrow's hiss", false, r =>
         {
             var y = new double[Len(0.5)];
-            Add(y, Pluck(98, 0.4, r, 0.8, 0.985, 0.5), 0, 0.8);
+            Add(y, Pluck(98, 0.4, r, 0.4, 0.86, 0.5), 0, 1.0);
+            Add(y, Thump(0.12, 160, 80, 0.02, 0.03), 0, 0.4);
             Add(y, Tone(0.08, t => 900 - 7000 * t, t => AD(t, 0.001, 0.02)), 0, 0.5);
             Add(y, NoiseSweep(0.45, r, K.BandPass, t => 5000 - 4000 * t, 2, t => AD(t, 0.02, 0.12)), Len(0.02), 0.5);
             return y;
@@ -162,7 +163,7 @@ public static class Effects
         }, Full),
         new Clip("铜钟_受击", "bronze bell struck: deep clang with slow beating", false, r =>
         {
-            var y = Metal(2.6, 196, new[] { (0.5, 0.45, 1.6), (1.0, 0.7, 1.2), (1.19, 0.4, 0.9), (1.56, 0.3, 0.7), (2.0, 0.35, 0.6), (2.51, 0.25, 0.4), (3.31, 0.15, 0.25), (4.2, 0.1, 0.15) }, r, 0.0025);
+            var y = Metal(2.6, 262, new[] { (0.5, 0.35, 1.8), (1.0, 0.7, 1.3), (1.19, 0.45, 1.0), (1.56, 0.4, 0.8), (2.0, 0.4, 0.7), (2.51, 0.35, 0.5), (3.31, 0.3, 0.35), (4.2, 0.25, 0.25), (5.4, 0.2, 0.15), (6.8, 0.15, 0.1) }, r, 0.0025);
             Add(y, NoiseSweep(0.03, r, K.BandPass, t => 2500, 1, t => AD(t, 0.0005, 0.008)), 0, 0.8);
             return Reverb(y, 0.2);
         }, Full),
@@ -235,8 +236,8 @@ public static class Effects
         new Clip("拾取物品", "item picked up: two bright plucks and a glint", false, r =>
         {
             var y = new double[Len(0.4)];
-            Add(y, Pluck(Midi(81), 0.35, r, 0.8, 0.994), 0, 0.6);
-            Add(y, Pluck(Midi(86), 0.3, r, 0.8, 0.994), Len(0.07), 0.6);
+            Add(y, Pluck(Midi(81), 0.35, r, 0.8, 0.97), 0, 0.6);
+            Add(y, Pluck(Midi(86), 0.3, r, 0.8, 0.97), Len(0.07), 0.6);
             Add(y, Chime(r, Midi(93), 0.3), Len(0.07), 0.25);
             return y;
         }, Full),

@@ -121,7 +121,7 @@ public static class Music
             {
                 int m = PentaAt(D, root + 12, arp[e]);
                 double vel = (e == 0 ? 0.9 : e == 4 ? 0.75 : 0.55) * (0.9 + 0.2 * r.U());
-                AddWrap(zheng, Pluck(Midi(m), 1.6, r, 0.5, 0.9965, 0.12), b * bar + e * eighth + (int)(r.U() * 120), 0.32 * vel);
+                AddWrap(zheng, Pluck(Midi(m), 2.4, r, 0.5, 0.9965, 0.12), b * bar + e * eighth + (int)(r.U() * 120), 0.32 * vel);
             }
             // low string on the downbeat and a softer one on beat three
             AddWrap(zheng, Pluck(Midi(root), 3.0, r, 0.35, 0.998, 0.2), b * bar, 0.5);

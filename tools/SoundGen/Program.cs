@@ -1,7 +1,7 @@
 namespace SoundGen;
 
 /// Writes every clip of the game to content/audio/<name>.wav, or checks the written files (--check).
-/// Usage: dotnet run --project tools/SoundGen [-- [--out DIR] [--check] [--only NAME]]
+/// Usage: dotnet run --project tools/SoundGen [-- [--out DIR] [--check] [--table] [--only NAME]]
 public static class Program
 {
     public static IEnumerable<Clip> AllClips() => Effects.All().Concat(Music.All());
@@ -9,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? outDir = null, only = null;
-        bool check = false;
+        bool check = false, table = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -17,11 +17,13 @@ public static class Program
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--only" when i + 1 < args.Length: only = args[++i]; break;
                 case "--check": check = true; break;
+                case "--table": table = true; break;
                 default: Console.Error.WriteLine($"unknown argument '{args[i]}'"); return 2;
             }
         }
         outDir ??= DefaultDir();
         if (check) return Check.Run(outDir, AllClips().ToList());
+        if (table) return Table(outDir);
 
         Directory.CreateDirectory(outDir);
         var clips = AllClips().ToList();
@@ -37,6 +39,20 @@ public static class Program
             var path = Path.Combine(outDir, c.Name + ".wav");
             Wav.Write(path, y);
             Console.WriteLine($"{c.Name,-24} {y.Length / (double)Wav.Rate,6:0.00} s  {new FileInfo(path).Length / 1024.0,7:0.0} KiB");
+        }
+        return 0;
+    }
+
+    /// Markdown rows for docs/sound.md, measured from the written files.
+    static int Table(string dir)
+    {
+        Console.WriteLine("| file | length | loops | description |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var c in AllClips())
+        {
+            var path = Path.Combine(dir, c.Name + ".wav");
+            string len = File.Exists(path) ? $"{Wav.Read(path).Samples.Length / (double)Wav.Rate:0.00} s" : "missing";
+            Console.WriteLine($"| `{c.Name}.wav` | {len} | {(c.Loop ? "yes" : "")} | {c.Description} |");
         }
         return 0;
     }
