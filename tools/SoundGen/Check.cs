@@ -50,6 +50,10 @@ public static class Check
                 if (Math.Abs(peakDb - c.Level) > 0.5) Fail(c.Name, $"peak {peakDb:0.0} dBFS, expected {c.Level}");
                 // effects start and end at rest, so they never click on or off
                 if (Math.Abs(s[0]) > 0.01 || Math.Abs(s[^1]) > 0.01) Fail(c.Name, $"edge not at rest ({s[0]:0.000} … {s[^1]:0.000})");
+                // and they ring out on their own rather than being cut off by the end of the file
+                int tailN = Math.Min(s.Length / 4, Wav.Rate / 20);
+                double tailDb = 20 * Math.Log10(Math.Max(Dsp.Rms(s[^tailN..]), 1e-9));
+                if (tailDb > peakDb - 30) Fail(c.Name, $"cut off: last {tailN * 1000 / Wav.Rate} ms at {tailDb:0.0} dBFS");
             }
             else
             {

@@ -235,7 +235,7 @@ public static class Dsp
                 int len = (int)r.Range(8, 60);
                 for (int k = 0; k < len && i + k < y.Length; k++) y[i + k] += r.N() * a * Math.Exp(-k / (len * 0.3));
             }
-        return new Biquad(Biquad.Kind.HighPass, fLo, 0.7).Run(y);
+        return FadeEnd(new Biquad(Biquad.Kind.HighPass, fLo, 0.7).Run(y), 0.03);
     }
 
     /// Vocal "ah"/"oh" through three formants, from a pulse train of glottal harmonics.
@@ -314,9 +314,9 @@ public static class Dsp
     {
         var y = new Biquad(Biquad.Kind.HighPass, 30, 0.7).Run(x);
         int fin = Math.Min(y.Length / 4, Len(0.0015));
-        int fout = Math.Min(y.Length / 3, Len(0.012));
+        int fout = Math.Min(y.Length / 5, Len(0.06));
         for (int i = 0; i < fin; i++) y[i] *= i / (double)fin;
-        for (int i = 0; i < fout; i++) y[y.Length - 1 - i] *= i / (double)fout;
+        for (int i = 0; i < fout; i++) y[y.Length - 1 - i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / fout);
         double g = Math.Pow(10, peakDb / 20) / Math.Max(1e-9, Peak(y));
         for (int i = 0; i < y.Length; i++) y[i] *= g;
         return y;

@@ -74,11 +74,11 @@ public static class Effects
                 Add(y, Harmonic(0.1, t => 150, t => AD(t, 0.004, 0.05), h => h % 2 == 1 ? 1.0 / h : 0.3 / h, 12), Len(0.13 * k));
             return new Biquad(K.LowPass, 1400, 0.7).Run(y);
         }, Full),
-        new Clip("石鼓轻击", "light hit: meaty punch thump with a short crack", false, r => Hit(r, 0.28, 170, 60, 0.10, 0.6), Full),
-        new Clip("石鼓重击", "heavy hit: deeper thump with crunch and grit", false, r => Hit(r, 0.45, 130, 45, 0.17, 1.0), Full),
+        new Clip("石鼓轻击", "light hit: meaty punch thump with a short crack", false, r => Hit(r, 0.5, 170, 60, 0.10, 0.6), Full),
+        new Clip("石鼓重击", "heavy hit: deeper thump with crunch and grit", false, r => Hit(r, 0.75, 130, 45, 0.17, 1.0), Full),
         new Clip("玩家受击", "player hurt: dull body blow with a short breath grunt", false, r =>
         {
-            var y = Hit(r, 0.3, 120, 50, 0.1, 0.4);
+            var y = Hit(r, 0.5, 120, 50, 0.1, 0.4);
             Add(y, Voice(0.18, t => 200 - 250 * t, t => Hump(t / 0.18, 0.2), new[] { (700.0, 130.0, 1.0), (1150.0, 160.0, 0.6), (2600.0, 250.0, 0.2) }, r, 0.4), Len(0.02), 0.6);
             return y;
         }, Full),
@@ -213,7 +213,7 @@ public static class Effects
         }, Full),
         new Clip("酒杯收集", "wine cup collected: porcelain ting and a sparkle", false, r =>
         {
-            var y = Metal(0.5, 2300, new[] { (1.0, 0.7, 0.25), (2.32, 0.35, 0.12), (4.25, 0.2, 0.06) }, r, 0.001);
+            var y = Metal(0.9, 2300, new[] { (1.0, 0.7, 0.2), (2.32, 0.35, 0.1), (4.25, 0.2, 0.05) }, r, 0.001);
             Add(y, Chime(r, Midi(93), 0.4), Len(0.06), 0.4);
             return Reverb(y, 0.25);
         }, Full),
@@ -221,9 +221,9 @@ public static class Effects
         // ---- world ----
         new Clip("上香", "incense burnt at a shrine: temple bowl chime over a soft woodfish knock", false, r =>
         {
-            var y = new double[Len(2.6)];
+            var y = new double[Len(4.2)];
             Add(y, WoodBlock(r, 520, 0.6), 0, 0.5);
-            Add(y, Metal(2.4, 520, new[] { (1.0, 0.8, 1.5), (2.71, 0.35, 0.8), (5.15, 0.15, 0.4), (8.0, 0.06, 0.2) }, r, 0.0015), Len(0.22), 0.8);
+            Add(y, Metal(3.9, 520, new[] { (1.0, 0.8, 1.0), (2.71, 0.35, 0.6), (5.15, 0.15, 0.3), (8.0, 0.06, 0.15) }, r, 0.0015), Len(0.22), 0.8);
             return Reverb(y, 0.35);
         }, Full),
         new Clip("传送", "teleport: swirling rise and fall of air", false, r =>
@@ -285,7 +285,7 @@ public static class Effects
                 Add(y, Tone(0.05, t => 300 * Math.Pow(2.5, t / 0.05) * (1 + r.U() * 0.01), t => Hump(t / 0.05, 0.3) * 0.12), Len(t0));
             return y;
         }, Full),
-        new Clip("QTE_判定成功", "timing point hit: bright ding", false, r => Reverb(Chime(r, Midi(86), 0.35), 0.2), Full),
+        new Clip("QTE_判定成功", "timing point hit: bright ding", false, r => Reverb(Metal(0.8, Midi(86), new[] { (1.0, 0.8, 0.14), (2.76, 0.25, 0.07), (5.4, 0.1, 0.04) }, r, 0.001), 0.2), Full),
         new Clip("QTE_判定失败", "timing point missed: dull wooden thunk", false, r =>
         {
             var y = WoodBlock(r, 240, 0.3);
@@ -314,23 +314,27 @@ public static class Effects
             double n = 0.45;
             var y = NoiseSweep(n, r, K.BandPass, t => 1800 + 2500 * t / n, 0.8, t => Hump(t / n, 0.55, 1.2) * (0.6 + 0.4 * Math.Abs(Math.Sin(2 * Math.PI * 18 * t))));
             Add(y, Crackle(n, r, 250, t => Hump(t / n, 0.6), 3000), 0, 0.5);
-            Add(y, NoiseSweep(0.05, r, K.LowPass, t => 900, 0.7, t => AD(t, 0.002, 0.015)), Len(0.38), 0.8);
-            return y;
+            Add(y, NoiseSweep(0.05, r, K.LowPass, t => 900, 0.7, t => AD(t, 0.002, 0.015)), Len(0.3), 0.8);
+            var z = new double[Len(0.6)];
+            Add(z, y, 0);
+            return z;
         }, Full),
 
         // ---- interface ----
-        new Clip("UI_点击", "button press: crisp wooden tick", false, r => WoodBlock(r, 1500, 0.09), Full),
+        new Clip("UI_点击", "button press: crisp wooden tick", false, r => WoodBlock(r, 1500, 0.16), Full),
         new Clip("UI_悬停", "pointer over a button: faint high tick", false, r => Mul(Chime(r, 2600, 0.07), t => AD(t, 0.001, 0.02)), Soft),
         new Clip("UI_打开面板", "panel opens: upward air swish with a soft knock", false, r =>
         {
-            var y = NoiseSweep(0.28, r, K.BandPass, t => 700 + 3500 * t / 0.28, 1.5, t => Hump(t / 0.28, 0.7));
-            Add(y, WoodBlock(r, 900, 0.1), Len(0.17), 0.6);
+            var y = new double[Len(0.4)];
+            Add(y, NoiseSweep(0.28, r, K.BandPass, t => 700 + 3500 * t / 0.28, 1.5, t => Hump(t / 0.28, 0.7)), 0);
+            Add(y, WoodBlock(r, 900, 0.2), Len(0.17), 0.6);
             return y;
         }, Full),
         new Clip("UI_关闭面板", "panel closes: downward air swish with a soft knock", false, r =>
         {
-            var y = NoiseSweep(0.28, r, K.BandPass, t => 4200 - 3500 * t / 0.28, 1.5, t => Hump(t / 0.28, 0.3));
-            Add(y, WoodBlock(r, 650, 0.1), Len(0.16), 0.6);
+            var y = new double[Len(0.4)];
+            Add(y, NoiseSweep(0.28, r, K.BandPass, t => 4200 - 3500 * t / 0.28, 1.5, t => Hump(t / 0.28, 0.3)), 0);
+            Add(y, WoodBlock(r, 650, 0.2), Len(0.16), 0.6);
             return y;
         }, Full),
         new Clip("对话打字", "dialogue text blip, one per letter", false, r => Tone(0.045, t => 1150 - 2000 * t, t => AD(t, 0.002, 0.012)), Soft),
@@ -366,7 +370,7 @@ public static class Effects
         var y = Thump(sec, f0, f1, 0.03, tau);
         Add(y, NoiseSweep(0.012, r, K.LowPass, t => 3500, 0.7, t => 1), 0, 0.7);
         Add(y, NoiseSweep(0.08, r, K.BandPass, t => 450, 1.2, t => AD(t, 0.001, 0.025)), 0, 1.6);
-        Add(y, Crackle(0.12, r, 600 * grit, t => AD(t, 0.002, 0.04) * grit, 1200), 0, 0.5);
+        Add(y, Crackle(0.2, r, 600 * grit, t => AD(t, 0.002, 0.04) * grit, 1200), 0, 0.5);
         return SoftClip(y, 2.2);
     }
 
