@@ -61,6 +61,8 @@ public static class Check
                 var (step, slope, stepLimit, slopeLimit) = Seam(s);
                 note = $"  seam step {step:0.0000} (limit {stepLimit:0.0000}), slope change {slope:0.0000} (limit {slopeLimit:0.0000})";
                 if (step > stepLimit || slope > slopeLimit) Fail(c.Name, "loop seam has a step:" + note);
+                // the first play starts from silence, so the first sample must be near zero too
+                if (Math.Abs(s[0]) > 0.02) Fail(c.Name, $"loop starts at {s[0]:0.000}, would click on the first play");
             }
             Console.WriteLine($"ok   {c.Name,-24} {s.Length / (double)Wav.Rate,6:0.00} s  peak {peakDb,6:0.0} dBFS  RMS {rmsDb,6:0.0} dBFS{note}");
         }

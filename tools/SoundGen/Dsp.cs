@@ -322,6 +322,22 @@ public static class Dsp
         return y;
     }
 
+    /// Moves a loop's start (by up to maxShift samples) to its quietest, flattest point, so the very first
+    /// play starts from near silence; the loop stays periodic, only the seam moves.
+    public static double[] StartAtQuietPoint(double[] y, int maxShift)
+    {
+        int n = y.Length, best = 0;
+        double bestScore = double.MaxValue;
+        for (int i = 0; i < Math.Min(maxShift, n - 1); i++)
+        {
+            double score = Math.Abs(y[i]) + 2 * Math.Abs(y[i + 1] - y[i]);
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        var r = new double[n];
+        for (int i = 0; i < n; i++) r[i] = y[(i + best) % n];
+        return r;
+    }
+
     /// Loop finishing: filters run periodically, level set by RMS, peaks held under -1 dBFS by a soft knee.
     public static double[] FinishLoop(double[] x, double rmsDb)
     {

@@ -33,7 +33,7 @@ public static class Program
         {
             if (only != null && c.Name != only) continue;
             var raw = c.Render(new Rng(c.Name));
-            var y = c.Loop && c.Level <= -12 ? Dsp.FinishLoop(raw, c.Level)
+            var y = c.Loop && c.Level <= -12 ? Dsp.StartAtQuietPoint(Dsp.FinishLoop(raw, c.Level), Dsp.Len(0.02))
                   : c.Loop ? FinishLoopPeak(raw, c.Level)
                   : Dsp.FinishEffect(raw, c.Level);
             var path = Path.Combine(outDir, c.Name + ".wav");
