@@ -278,6 +278,7 @@ public class AnimatorTests : IDisposable
     {
         var (a, h, _) = Actor();
         h.OnB = () => a.Play("跑");
+        a.Speed = 2;                 // the step reaches past C at 0.35 s
         Run(0.25f, 1);
         Assert.Equal(new[] { "A", "B" }, h.Calls);
         Assert.True(a.IsPlaying("跑"));
