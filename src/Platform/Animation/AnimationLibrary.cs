@@ -52,7 +52,9 @@ public sealed class AnimationLibrary : IEngineService
     /// Checks every event hook of the actor's sets against the component types the actor carries.
     /// Returns (and logs) one line per unknown hook naming the file, set, state and event.
     /// </summary>
-    public List<string> Validate(string actor, params Type[] componentTypesOnActor)
+    public static List<string> Validate(string actor, params Type[] componentTypesOnActor) => Current.ValidateActor(actor, componentTypesOnActor);
+
+    List<string> ValidateActor(string actor, Type[] componentTypesOnActor)
     {
         var lines = new List<string>();
         foreach (var set in Load(actor).Values) lines.AddRange(set.Validate(componentTypesOnActor));
@@ -61,10 +63,11 @@ public sealed class AnimationLibrary : IEngineService
     }
 
     /// <summary>Checks every loaded actor against the same component types.</summary>
-    public List<string> Validate(Type[] componentTypesOnActor)
+    public static List<string> Validate(Type[] componentTypesOnActor)
     {
+        var lib = Current;
         var lines = new List<string>();
-        foreach (var actor in Actors()) lines.AddRange(Validate(actor, componentTypesOnActor));
+        foreach (var actor in lib.Actors()) lines.AddRange(lib.ValidateActor(actor, componentTypesOnActor));
         return lines;
     }
 

@@ -14,7 +14,7 @@ public sealed class Animator : Component
     int _loops;           // completed passes of a looping clip
     bool _ended;          // a non-looping clip reached its end
     int _playSerial;      // changes on every Play, so a hook that switches state stops the old clip's events
-    readonly HashSet<string> _triggers = new();
+    List<string> _triggers = new(); // a list so copies of the object get their own
     int _validatedFor;    // the set we last checked the hooks of
     bool _needsCheck;
 
@@ -63,6 +63,8 @@ public sealed class Animator : Component
     public IReadOnlyDictionary<string, float> ClipLengths => _set?.ClipLengths ?? EmptyLengths;
     static readonly IReadOnlyDictionary<string, float> EmptyLengths = new Dictionary<string, float>();
 
+    // A copy made from a template must not call the original's listeners.
+    protected override void OnCreated() => OnStateEnd = null;
     protected override void OnEnabled() => Engine.Current.Service<Animators>().Add(this);
     protected override void OnDisabled() => Engine.Current.Service<Animators>().Remove(this);
     protected override void OnDestroyed() => Engine.Current.Service<Animators>().Remove(this);
@@ -102,7 +104,7 @@ public sealed class Animator : Component
     public void CrossFade(int hash, float fadeSeconds = 0, float normalizedTime = 0) => Play(hash, normalizedTime);
 
     /// <summary>Sets a trigger; it stays set until a transition of the current state uses it or it is reset.</summary>
-    public void SetTrigger(string name) { if (name != null) _triggers.Add(name); }
+    public void SetTrigger(string name) { if (name != null && !_triggers.Contains(name)) _triggers.Add(name); }
     public void ResetTrigger(string name) { if (name != null) _triggers.Remove(name); }
 
     void Start(Clip c, float normalizedTime)

@@ -139,8 +139,9 @@ public sealed class InputAction
 
     public void Enable()
     {
-        if (_enabled) return;
-        _hub = Engine.Current.Service<InputHub>();
+        var hub = Engine.Current.Service<InputHub>();
+        if (_enabled && _hub == hub) return;
+        _hub = hub;
         _enabled = true;
         _active = false;
         _value = Vector2.Zero;

@@ -130,7 +130,7 @@ public class AnimatorTests : IDisposable
         _content.Write("anim/hero.events.json", """
         {"sets":[{"name":"瘦","states":[{"name":"站立","events":[{"t":0.1,"hook":"F_Ani_不存在"},{"t":0.2,"hook":"F_Ani_Two","arg":1},{"t":0.3,"hook":"F_Ani_A"}]}]}]}
         """);
-        var lines = AnimationLibrary.Current.Validate("hero", typeof(Hooks), typeof(SpriteRenderer), typeof(Animator));
+        var lines = AnimationLibrary.Validate("hero", typeof(Hooks), typeof(SpriteRenderer), typeof(Animator));
         Assert.Equal(2, lines.Count);
         Assert.Contains("anim/hero.json + anim/hero.events.json", lines[0]);
         Assert.Contains("set '瘦' state '站立' event 'F_Ani_不存在'", lines[0]);
@@ -307,5 +307,31 @@ public class AnimatorTests : IDisposable
         a.Play("飞");                // unknown: a warning, the state stays
         Assert.True(a.IsPlaying("跑"));
         Assert.True(_content.Log.Has(LogLevel.Warning, "no state '飞'"));
+    }
+}
+
+public class AnimatorCopyTests : IDisposable
+{
+    readonly ContentFixture _content = new("f0");
+    public AnimatorCopyTests() => Engine.Reset();
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void A_copied_actor_plays_on_its_own()
+    {
+        var set = new AnimationSet("s");
+        var sp = new Sprite("a", Texture.White, 0, 0, 1, 1);
+        set.Add(new Clip("站立", 10, true, sp) { Triggers = { ["走"] = "走" } });
+        set.Add(new Clip("走", 10, true, sp));
+        var o = new SceneObject("orig");
+        o.AddComponent<SpriteRenderer>();
+        var a = o.AddComponent<Animator>();
+        a.Controller = set;
+        var copy = SceneObject.Instantiate(o).GetComponent<Animator>();
+        copy.SetTrigger("走");
+        Engine.Current.Step(0.05f);
+        Assert.True(copy.IsPlaying("走"));
+        Assert.True(a.IsPlaying("站立"));
+        Assert.Same(copy.Owner.GetComponent<SpriteRenderer>(), copy.Target);
     }
 }
