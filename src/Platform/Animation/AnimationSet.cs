@@ -60,6 +60,7 @@ public sealed class AnimationSet
     readonly Dictionary<string, Clip> _byName = new();
     readonly Dictionary<int, Clip> _byHash = new();
     Dictionary<string, float> _lengths;
+    internal readonly HashSet<string> _checkedFor = new();
 
     public AnimationSet(string name) { Name = name; SourceFile = "(code)"; }
 

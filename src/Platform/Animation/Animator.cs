@@ -15,7 +15,6 @@ public sealed class Animator : Component
     bool _ended;          // a non-looping clip reached its end
     int _playSerial;      // changes on every Play, so a hook that switches state stops the old clip's events
     List<string> _triggers = new(); // a list so copies of the object get their own
-    int _validatedFor;    // the set we last checked the hooks of
     bool _needsCheck;
 
     /// <summary>Renderer the frames go to; defaults to the one on the same object.</summary>
@@ -121,10 +120,10 @@ public sealed class Animator : Component
     void CheckHooks()
     {
         if (Owner == null || _set == null) return;
-        int key = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_set);
-        if (_validatedFor == key) return;
-        _validatedFor = key;
         var types = Owner._components.Select(c => c.GetType()).Distinct().ToArray();
+        // Many actors share a set: report a problem once per set and kind of actor.
+        var key = string.Join("|", types.Select(t => t.FullName).OrderBy(n => n, StringComparer.Ordinal));
+        if (!_set._checkedFor.Add(key)) return;
         foreach (var line in _set.Validate(types)) Log.Error(line);
     }
 

@@ -138,12 +138,16 @@ public class AnimatorTests : IDisposable
         Assert.Contains("parameters", lines[1]);
         Assert.True(_content.Log.Has(LogLevel.Error, "F_Ani_不存在"));
 
-        // Bound to an object without the receiver, the animator reports it once and plays on.
+        // Bound to objects without the receiver, the animators report it once and play on.
         _content.Log.Clear();
-        var o = new SceneObject("bare");
-        o.AddComponent<SpriteRenderer>();
-        var a = o.AddComponent<Animator>();
-        a.Controller = AnimationLibrary.Get("hero", "瘦");
+        Animator a = null;
+        for (int i = 0; i < 3; i++)
+        {
+            var o = new SceneObject("bare");
+            o.AddComponent<SpriteRenderer>();
+            a = o.AddComponent<Animator>();
+            a.Controller = AnimationLibrary.Get("hero", "瘦");
+        }
         Run(0.1f, 10);
         Assert.True(_content.Log.Has(LogLevel.Error, "event 'F_Ani_A'"));
         Assert.Equal(1, _content.Log.Lines.Count(l => l.Text.Contains("event 'F_Ani_A'")));
