@@ -17,12 +17,12 @@ public static class Physics
 
     public static void SetLayerCollision(int a, int b, bool collide) => World.SetLayerCollision(a, b, collide);
     public static bool GetLayerCollision(int a, int b) => World.GetLayerCollision(a, b);
-    public static void SetLayerCollision(string a, string b, bool collide) => World.SetLayerCollision(LayerOf(a), LayerOf(b), collide);
-
-    static int LayerOf(string name)
+    /// <summary>By layer names; an unknown name is logged and changes nothing.</summary>
+    public static void SetLayerCollision(string a, string b, bool collide)
     {
-        int l = Layers.NameToLayer(name);
-        return l >= 0 ? l : throw new ArgumentException($"no layer named '{name}'", nameof(name));
+        int la = Layers.NameToLayer(a), lb = Layers.NameToLayer(b);
+        if (la < 0 || lb < 0) { Log.Error($"layer collision: no layer named '{(la < 0 ? a : b)}'"); return; }
+        World.SetLayerCollision(la, lb, collide);
     }
 
     public static void SyncTransforms() => World.SyncTransforms();

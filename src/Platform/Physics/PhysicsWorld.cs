@@ -54,6 +54,12 @@ internal sealed class ColliderState
 /// transforms, the world steps 0.02 s, positions are written back, trigger enter/leave and collision
 /// enter/stay are delivered to the live components of both objects (and of the body's object when a collider
 /// sits on a child). The static facade <see cref="Physics"/> reaches the current engine's instance.
+/// <para>Leaving the world — a collider disabled or destroyed, its object or a parent deactivated, its body
+/// disabled or not simulated — reports trigger leave for its contacts at once, inside that call, on both sides
+/// (the leaving side's enabled components hear it even though their object is going inactive), and only once.
+/// A layer pair switched off, or a collider moving to another body, ends its contacts at the next step.</para>
+/// <para>Solid contacts come from Aether, so they need a dynamic body on one side; triggers meet any body
+/// types. Colliders on one body, or on one object, never meet each other.</para>
 /// </summary>
 public sealed class PhysicsWorld : IEngineService, IDisposable
 {
@@ -225,7 +231,7 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
             if (!b._interpolated) continue;
             b._interpolated = false;
             if (b.Owner == null || b.IsDestroyed) continue;
-            if (b.Transform.Position == b._written) { b.Transform.Position = b._pos; b._written = b._pos; }
+            if (b.Transform.Position == b._written) { b.Transform.Position = b._pos; b._pos = b._written = b.Transform.Position; }
         }
     }
 
@@ -241,7 +247,7 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
             if (b.Transform.Position != b._written) continue; // moved by the game this frame: leave it
             var p = Vector2.Lerp(b._prevPos, b._pos, alpha);
             b.Transform.Position = p;
-            b._written = p;
+            b._written = b.Transform.Position; // a child's transform may round the value
             b._interpolated = true;
         }
     }
@@ -294,7 +300,7 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
                 n.LinearVelocity = b.Type == BodyType.Static ? default : A(b._velocityRaw);
             }
             var tp = b.Transform.Position;
-            if (tp != b._written) { b._pos = b._prevPos = b._written = tp; b._teleport = true; }
+            if (tp != b._written) { b._pos = b._prevPos = b._written = tp; b._teleport = true; } // moved by the game
             if (b._teleport) { b._teleport = false; n.SetTransform(A(b._pos), 0); }
             switch (b.Type)
             {

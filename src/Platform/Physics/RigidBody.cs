@@ -54,7 +54,7 @@ public sealed class RigidBody : Component
         set
         {
             Transform.Position = value;
-            _pos = _prevPos = _written = value;
+            _pos = _prevPos = _written = Transform.Position;
             _hasTarget = false;
             _teleport = true;
         }

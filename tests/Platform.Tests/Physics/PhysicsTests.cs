@@ -143,6 +143,23 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_copied_zone_is_a_zone_of_its_own()
+    {
+        var zone = Zone("zone", new Vector2(-10, 0));
+        var copy = SceneObject.Instantiate(zone, new Vector2(10, 0));
+        copy.Name = "copy";
+        Actor("a", new Vector2(-10, 0));
+        Actor("b", new Vector2(10, 0));
+        Engine.Current.Step(1 / 60f);
+        Engine.Current.Step(1 / 60f);
+        Assert.Contains("zone:enter:a", ContactLog.Lines);
+        Assert.Contains("copy:enter:b", ContactLog.Lines);
+        Assert.Equal(4, ContactLog.Lines.Count);
+        zone.SetActive(false);
+        Assert.Equal(6, ContactLog.Lines.Count); // the copy's contact is untouched
+    }
+
+    [Fact]
     public void Child_hit_box_reports_to_its_own_object_and_the_body_object_but_not_to_its_own_body()
     {
         var (hero, _) = Actor("hero", new Vector2(10, 0));
@@ -247,6 +264,30 @@ public class BodyTests
         Assert.InRange(ballSide.Point.X, 4.3f, 4.7f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Solid_bodies_meet_only_when_their_layers_do(bool collide)
+    {
+        Physics.SetLayerCollision(4, 6, collide);
+        SceneObject Ball(string name, float x, float vx, int layer)
+        {
+            var o = new SceneObject(name) { Layer = layer };
+            o.Transform.Position = new Vector2(x, 0);
+            o.AddComponent<RigidBody>().Velocity = new Vector2(vx, 0);
+            o.AddComponent<CircleCollider>().Radius = 0.5f;
+            o.AddComponent<ContactLog>();
+            return o;
+        }
+        var a = Ball("a", -2, 2, 4);
+        Ball("b", 2, -2, 6);
+        for (int i = 0; i < 120; i++) Engine.Current.Step(1 / 60f);
+        Assert.Equal(collide ? 2 : 0, ContactLog.Lines.Count);
+        var x = a.GetComponent<RigidBody>().Position.X;
+        if (collide) Assert.True(x < 0, $"a should bounce back or stop short, is at {x}");
+        else Assert.Equal(2f, x, 3);
+    }
+
     [Fact]
     public void Kinematic_move_position_arrives_exactly_and_pushes_a_dynamic_body()
     {
@@ -274,11 +315,14 @@ public class BodyTests
         var rb = o.AddComponent<RigidBody>();
         rb.Velocity = new Vector2(1, 0);
         var probe = o.AddComponent<StepProbe>();
-        for (int i = 0; i < 7; i++) Engine.Current.Step(1 / 60f);
+        for (int i = 0; i < 7; i++) Engine.Current.Step(1 / 60f); // 7/60 s: five steps and 5/6 of a sixth
         // Every physics hook saw the transform exactly on the step grid.
-        Assert.All(probe.Seen, x => Assert.Equal(0, x % 0.02f > 0.01f ? 0.02f - x % 0.02f : x % 0.02f, 4));
-        // After the frame the drawn position lies between the last two steps.
-        Assert.InRange(o.Transform.Position.X, rb.Position.X - 0.02f - 1e-5f, rb.Position.X + 1e-5f);
+        Assert.Equal(5, probe.Seen.Count);
+        for (int k = 0; k < 5; k++) Assert.Equal(k * 0.02f, probe.Seen[k], 5);
+        Assert.Equal(0.1f, rb.Position.X, 5);
+        // After the frame the drawn position is blended 5/6 of the way from the fourth step to the fifth.
+        Assert.Equal(0.08f + 0.02f * 5 / 6f, o.Transform.Position.X, 4);
+        Assert.Equal(0.1f, rb.Position.X, 5);
         Physics.Interpolation = false;
         Engine.Current.Step(1 / 60f);
         Assert.Equal(rb.Position, o.Transform.Position);
