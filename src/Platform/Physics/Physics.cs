@@ -14,6 +14,7 @@ public static class Physics
     public static Vector2 Gravity { get => World.Gravity; set => World.Gravity = value; }
     public static bool QueriesHitTriggers { get => World.QueriesHitTriggers; set => World.QueriesHitTriggers = value; }
     public static bool Interpolation { get => World.Interpolation; set => World.Interpolation = value; }
+    public static bool ContinuousCollision { get => World.ContinuousCollision; set => World.ContinuousCollision = value; }
 
     public static void SetLayerCollision(int a, int b, bool collide) => World.SetLayerCollision(a, b, collide);
     public static bool GetLayerCollision(int a, int b) => World.GetLayerCollision(a, b);

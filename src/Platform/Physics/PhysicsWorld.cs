@@ -80,6 +80,9 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
     public bool QueriesHitTriggers = true;
     /// <summary>Master switch of body interpolation (see <see cref="RigidBody"/>).</summary>
     public bool Interpolation = true;
+    /// <summary>Sweeps fast dynamic bodies against static and kinematic ones so they never pass through thin
+    /// walls. It costs Aether's time-of-impact solver (which allocates); switch off for crowds of slow bodies.</summary>
+    public bool ContinuousCollision = true;
     public int StepCount => _stepCount;
 
     public PhysicsWorld() { for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue; }
@@ -172,7 +175,12 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
 
     void DropFixture(ColliderState s)
     {
-        if (s.Fixture != null && s.FixtureOn != null && s.FixtureOn.World != null) s.FixtureOn.Remove(s.Fixture);
+        if (s.Fixture != null && s.FixtureOn != null && s.FixtureOn.World != null)
+        {
+            s.FixtureOn.Remove(s.Fixture);
+            // Aether recomputes mass from the remaining shapes; ours is set by hand.
+            if (s.FixtureOn.Tag is RigidBody rb && rb.Type == BodyType.Dynamic && s.FixtureOn.BodyType == ABodyType.Dynamic) s.FixtureOn.Mass = rb.Mass;
+        }
         s.Fixture = null;
         s.FixtureOn = null;
         s.BuiltLayer = -1;
@@ -261,6 +269,7 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         _stepCount++;
         SyncBodies(dt);
         SyncColliders();
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision; // process-wide in Aether: set per step
         _world.Step(dt);
         WriteBack();
         FindTriggerPairs();

@@ -288,6 +288,23 @@ public class BodyTests
         else Assert.Equal(2f, x, 3);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_fast_body_stops_at_a_thin_wall_only_with_continuous_collision(bool continuous, bool tunnels)
+    {
+        Physics.ContinuousCollision = continuous;
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector2(3, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.1f, 4);
+        var o = new SceneObject("shot");
+        var rb = o.AddComponent<RigidBody>();
+        rb.Velocity = new Vector2(80, 0); // 1.6 units a step
+        o.AddComponent<CircleCollider>().Radius = 0.1f;
+        for (int i = 0; i < 10; i++) Engine.Current.Step(0.02f);
+        Assert.Equal(tunnels, rb.Position.X > 3);
+    }
+
     [Fact]
     public void Kinematic_move_position_arrives_exactly_and_pushes_a_dynamic_body()
     {
