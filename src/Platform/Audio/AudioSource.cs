@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
     float _volume = 1f, _pitch = 1f;
     bool _ignoreGlobalPause;
     internal Voice _main;
-    internal readonly List<Voice> _shots = new();
+    internal List<Voice> _shots = new();
 
     public AudioClip Clip;
     public bool Loop;
@@ -118,6 +118,13 @@ public sealed class AudioSource : Component
     }
 
     static AudioVoices Voices => Engine.Current.Service<AudioVoices>();
+
+    protected override void OnCreated()
+    {
+        // A copy of a playing source starts silent: the voices belong to the original.
+        if (_main != null && _main.Source != this) _main = null;
+        _shots = _shots.Where(v => v.Source == this).ToList();
+    }
 
     protected override void OnEnabled() { if (PlayOnEnable && Clip != null) Play(); }
     protected override void OnDisabled() => Stop();

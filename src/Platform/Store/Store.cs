@@ -47,6 +47,8 @@ public sealed class Store
             {
                 var full = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
                 if (full == _dataFolder) return;
+                // Values set but not saved belong to the old folder: they are written there, not dropped.
+                if (_current != null && _current.HasUnsavedChanges) _current.Save();
                 _dataFolder = full;
                 _current = null; // the next use opens the store of the new folder
             }
@@ -78,7 +80,9 @@ public sealed class Store
 
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     readonly object _lock = new();
+    readonly object _saveLock = new();
     bool _dirty;
+    int _version; // counts changes, so a change made during a save is not marked saved
 
     public string Folder { get; }
     public string FilePath => Path.Combine(Folder, FileName);
@@ -100,12 +104,7 @@ public sealed class Store
         lock (_lock)
         {
             if (key == null || !_values.TryGetValue(key, out var e)) return fallback;
-            return e.Kind switch
-            {
-                Kind.String => e.Text,
-                Kind.Int => e.Int.ToString(CultureInfo.InvariantCulture),
-                _ => e.Float.ToString("R", CultureInfo.InvariantCulture),
-            };
+            return e.Kind == Kind.String ? e.Text : fallback;
         }
     }
 
@@ -144,19 +143,19 @@ public sealed class Store
     void Put(string key, Entry e)
     {
         if (key == null) { Log.Warning("store: a value was set without a key; ignored"); return; }
-        lock (_lock) { _values[key] = e; _dirty = true; }
+        lock (_lock) { _values[key] = e; _dirty = true; _version++; }
     }
 
     public bool HasKey(string key) { lock (_lock) return key != null && _values.ContainsKey(key); }
 
     public void DeleteKey(string key)
     {
-        lock (_lock) { if (key != null && _values.Remove(key)) _dirty = true; }
+        lock (_lock) { if (key != null && _values.Remove(key)) { _dirty = true; _version++; } }
     }
 
     public void DeleteAll()
     {
-        lock (_lock) { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
+        lock (_lock) { if (_values.Count > 0) { _values.Clear(); _dirty = true; _version++; } }
     }
 
     /// <summary>
@@ -165,11 +164,18 @@ public sealed class Store
     /// </summary>
     public bool Save()
     {
+        lock (_saveLock) return SaveNow();
+    }
+
+    bool SaveNow()
+    {
         byte[] bytes;
+        int savedVersion;
         lock (_lock)
         {
             if (!_dirty && File.Exists(FilePath)) return true;
             bytes = Encode();
+            savedVersion = _version;
         }
         try
         {
@@ -188,7 +194,7 @@ public sealed class Store
                 File.Move(bakTemp, BackupPath, true);
             }
             File.Move(TempPath, FilePath, true);
-            lock (_lock) _dirty = false;
+            lock (_lock) if (_version == savedVersion) _dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)

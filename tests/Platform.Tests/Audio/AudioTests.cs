@@ -183,4 +183,19 @@ public sealed class AudioTests : IDisposable
         Assert.False(bgm.IsPlaying);
         Assert.Equal(0, _out.LiveVoices);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_starts_silent_and_leaves_the_original_playing()
+    {
+        var src = Source("One shot audio");
+        src.Clip = Tone("a", 1f);
+        src.Play();
+        src.PlayOneShot(Tone("b", 1f));
+        var copy = SceneObject.Instantiate(src.Owner).GetComponent<AudioSource>();
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        Assert.True(src.IsPlaying);
+        Assert.Equal(2, _out.LiveVoices);
+        Assert.Same(src.Clip, copy.Clip);
+    }
 }

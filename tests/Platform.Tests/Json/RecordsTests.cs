@@ -108,4 +108,12 @@ public class RecordsTests : IDisposable
     {
         Assert.Throws<RecordFormatException>(() => Records.FromJson<DerivedRecord>("{\"_周目\":1"));
     }
+
+    [Fact]
+    public void Vectors_and_nested_lists_round_trip()
+    {
+        var v = new List<System.Numerics.Vector2> { new(1.5f, -2f) };
+        Assert.Equal("[{\"X\":1.5,\"Y\":-2}]", Records.ToJson(v));
+        Assert.Equal(v, Records.FromJson<List<System.Numerics.Vector2>>(Records.ToJson(v)));
+    }
 }
