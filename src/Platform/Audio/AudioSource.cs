@@ -58,6 +58,7 @@ public sealed class AudioSource : Component
         {
             _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
             if (_main != null) Audio.Output.SetPitch(_main.Id, _pitch);
+            foreach (var v in _shots) Audio.Output.SetPitch(v.Id, _pitch);
         }
     }
 
@@ -208,8 +209,7 @@ public sealed class AudioVoices : IEngineService, IDisposable
             if (i >= _voices.Count) continue;
             var v = _voices[i];
             if (v.Paused || v.Held) continue;
-            float pitch = v.OneShot ? 1f : v.Source.Pitch;
-            v.Position += dt * pitch;
+            v.Position += dt * v.Source.Pitch;
             float len = v.Clip.Duration;
             if (v.Position < len) continue;
             if (v.Loop && len > 0) v.Position %= len;
