@@ -1,6 +1,89 @@
+using System.Diagnostics;
+using Trova.Platform;
+
 namespace Trova.Bench;
 
+/// <summary>Headless frame figures, each beside its budget. Exit 1 when any figure is over budget.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    static bool _over;
+
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--window"))
+        {
+#if WINDOW_BENCH
+            return WindowBench.Run();
+#else
+            Console.Error.WriteLine("bench: this build has no window bench");
+            return 2;
+#endif
+        }
+        Log.Enabled = false;
+
+        FrameCost(100, 0.10);
+        FrameCost(1000, 1.00);
+        SteadyAllocation(1000);
+#if PHYSICS_BENCH
+        PhysicsBench.Run(Report);
+#endif
+        return _over ? 1 : 0;
+    }
+
+    /// <summary>Prints one figure as "NAME: VALUE UNIT (budget: VALUE UNIT)".</summary>
+    public static void Report(string name, double value, double budget, string unit)
+    {
+        string F(double v) => v.ToString(v >= 100 || v == Math.Floor(v) ? "0" : "0.000", System.Globalization.CultureInfo.InvariantCulture);
+        bool over = value > budget;
+        _over |= over;
+        Console.WriteLine($"{name}: {F(value)} {unit} (budget: {F(budget)} {unit}){(over ? "  OVER" : "")}");
+    }
+
+    /// <summary>A component doing a little per-frame work on its transform, like a simple actor.</summary>
+    sealed class Drifter : Component
+    {
+        float _phase;
+        protected override void OnCreated() => _phase = Rand.Range(0f, 6.28f);
+        protected override void OnFrame()
+        {
+            _phase += Clock.DeltaTime;
+            var p = Transform.LocalPosition;
+            p.X += MathF.Sin(_phase) * 0.01f;
+            p.Y += MathF.Cos(_phase) * 0.01f;
+            Transform.LocalPosition = p;
+        }
+    }
+
+    static Engine World(int objects)
+    {
+        var engine = Engine.Reset(7);
+        for (int i = 0; i < objects; i++) new SceneObject("drifter " + i).AddComponent<Drifter>();
+        for (int i = 0; i < 120; i++) engine.Step(1f / 60f); // past first frames and the JIT
+        return engine;
+    }
+
+    static void FrameCost(int objects, double budgetMs)
+    {
+        var engine = World(objects);
+        const int frames = 2000;
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Step(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Report($"frame, {objects} objects with a per-frame component (median)", times[frames / 2], budgetMs, "ms");
+    }
+
+    static void SteadyAllocation(int objects)
+    {
+        var engine = World(objects);
+        const int frames = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) engine.Step(1f / 60f);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Report($"allocated per steady frame, {objects} objects", (after - before) / (double)frames, 0, "bytes");
+    }
 }
