@@ -24,9 +24,7 @@ public static class Program
         FrameCost(100, 0.10);
         FrameCost(1000, 1.00);
         SteadyAllocation(1000);
-#if PHYSICS_BENCH
         PhysicsBench.Run(Report);
-#endif
         return _over ? 1 : 0;
     }
 
