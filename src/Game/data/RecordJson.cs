@@ -41,7 +41,9 @@ public static class RecordJson
             var list = new List<FieldInfo>();
             foreach (var x in chain)
                 foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                    if (!fi.IsNotSerialized) list.Add(fi);
+#pragma warning disable SYSLIB0050 // [NonSerialized] is our marker for table caches, not formatter use
+                    if ((fi.Attributes & FieldAttributes.NotSerialized) == 0) list.Add(fi);
+#pragma warning restore SYSLIB0050
             f = list.ToArray();
             _fields[t] = f;
             return f;
