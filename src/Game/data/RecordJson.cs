@@ -9,7 +9,7 @@ namespace Zarn;
 /// <summary>
 /// Plain-record JSON: public instance fields in declaration order (base class first), compact.
 /// Reading ignores unknown keys and leaves missing fields at the new-record value.
-/// Fields marked [NonSerialized] (table caches) are never written or read.
+/// Fields marked [NonSerialized] or [JsonIgnore] are never written or read.
 /// </summary>
 public static class RecordJson
 {
@@ -42,7 +42,8 @@ public static class RecordJson
             foreach (var x in chain)
                 foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
 #pragma warning disable SYSLIB0050 // [NonSerialized] is our marker for table caches, not formatter use
-                    if ((fi.Attributes & FieldAttributes.NotSerialized) == 0) list.Add(fi);
+                    if ((fi.Attributes & FieldAttributes.NotSerialized) == 0 && !fi.IsDefined(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute)))
+                        list.Add(fi);
 #pragma warning restore SYSLIB0050
             f = list.ToArray();
             _fields[t] = f;

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Zarn;
 
 /// <summary>One backpack slot, stored inside the save record.</summary>
@@ -14,6 +16,7 @@ public class Data_背包中物品
     public Data_背包中物品(int 序号) { _序号 = 序号; }
 
     /// <summary>Setting zero or less empties the slot.</summary>
+    [JsonIgnore]
     public int _当前数量
     {
         get => _m当前数量;
@@ -24,6 +27,7 @@ public class Data_背包中物品
         }
     }
 
+    [JsonIgnore]
     public int _物品等级 => DataManager.Instance._SOData_物品.F_通过ID获得物品(_物品ID)._物品等级;
 
     public DataInfo_物品 F_Get_DataInfo_物品()
@@ -48,6 +52,7 @@ public class Data_背包中菜肴
     public Data_背包中菜肴() { }
     public Data_背包中菜肴(int 序号) { _序号 = 序号; }
 
+    [JsonIgnore]
     public int _当前数量
     {
         get => _m当前数量;
@@ -58,6 +63,7 @@ public class Data_背包中菜肴
         }
     }
 
+    [JsonIgnore]
     public int _菜肴等级 => DataManager.Instance._SOData_菜肴.F_通过ID获得菜肴(_菜肴ID)?._物品等级 ?? 0;
 
     public void F_Init_Set_DataInfo_菜肴(DataInfo_菜肴 record) => _DataInfo_菜肴 = record;

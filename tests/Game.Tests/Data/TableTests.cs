@@ -212,3 +212,19 @@ public class TableValidationTests : GameTestBase
         Assert.NotEmpty(dm._SOData_菜肴._Dict_菜肴);
     }
 }
+
+public class TableReferenceTests : GameTestBase
+{
+    [Fact]
+    public void The_tables_name_their_pictures_portraits_and_clips()
+    {
+        var dm = DataManager.Instance;
+        var pictures = SODataReferences.F_图片名(dm);
+        Assert.Contains("icon_item_10020", pictures);
+        Assert.Contains("icon_dish_20008", pictures);
+        Assert.Contains("portrait_赵大_大圣", pictures);
+        Assert.Contains("portrait_旁白", pictures);
+        Assert.Equal(pictures.Count, pictures.Distinct().Count());
+        Assert.Contains("游戏BGM.wav", SODataReferences.F_音效文件(dm));
+    }
+}
