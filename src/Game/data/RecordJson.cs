@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+
+namespace Zarn;
+
+/// <summary>
+/// Plain-record JSON: public instance fields in declaration order (base class first), compact.
+/// Reading ignores unknown keys and leaves missing fields at the new-record value.
+/// Fields marked [NonSerialized] or [JsonIgnore] are never written or read.
+/// </summary>
+public static class RecordJson
+{
+    public static string ToJson(object o)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions
+               { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            Write(w, o, o?.GetType());
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>Parses <paramref name="s"/>; throws <see cref="FormatException"/> or <see cref="JsonException"/> on bad text.</summary>
+    public static T FromJson<T>(string s)
+    {
+        using var doc = JsonDocument.Parse(s, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        return (T)Read(doc.RootElement, typeof(T), "$");
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> _fields = new();
+
+    internal static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (_fields)
+        {
+            if (_fields.TryGetValue(t, out var f)) return f;
+            var chain = new List<Type>();
+            for (var x = t; x != null && x != typeof(object) && x != typeof(ValueType); x = x.BaseType) chain.Insert(0, x);
+            var list = new List<FieldInfo>();
+            foreach (var x in chain)
+                foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+#pragma warning disable SYSLIB0050 // [NonSerialized] is our marker for table caches, not formatter use
+                    if ((fi.Attributes & FieldAttributes.NotSerialized) == 0 && !fi.IsDefined(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute)))
+                        list.Add(fi);
+#pragma warning restore SYSLIB0050
+            f = list.ToArray();
+            _fields[t] = f;
+            return f;
+        }
+    }
+
+    static bool IsList(Type t, out Type item)
+    {
+        item = null;
+        if (t.IsArray) { item = t.GetElementType(); return true; }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) { item = t.GetGenericArguments()[0]; return true; }
+        return false;
+    }
+
+    static void Write(Utf8JsonWriter w, object o, Type t)
+    {
+        if (o == null) { w.WriteNullValue(); return; }
+        t = o.GetType();
+        switch (o)
+        {
+            case string s: w.WriteStringValue(s); return;
+            case bool b: w.WriteBooleanValue(b); return;
+            case int i: w.WriteNumberValue(i); return;
+            case long l: w.WriteNumberValue(l); return;
+            case float f: w.WriteNumberValue(float.IsFinite(f) ? f : 0f); return;
+            case double d: w.WriteNumberValue(double.IsFinite(d) ? d : 0d); return;
+            case Enum e: w.WriteNumberValue(Convert.ToInt64(e, CultureInfo.InvariantCulture)); return;
+        }
+        if (IsList(t, out _))
+        {
+            w.WriteStartArray();
+            foreach (var x in (IEnumerable)o) Write(w, x, null);
+            w.WriteEndArray();
+            return;
+        }
+        if (o is Delegate) { w.WriteNullValue(); return; }
+        if (o is IZarn_SerializationCallback cb) cb.OnBeforeSerialize();
+        w.WriteStartObject();
+        foreach (var fi in FieldsOf(t))
+        {
+            if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
+            w.WritePropertyName(fi.Name);
+            Write(w, fi.GetValue(o), fi.FieldType);
+        }
+        w.WriteEndObject();
+    }
+
+    static object Read(JsonElement e, Type t, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+            return t.IsValueType ? Activator.CreateInstance(t) : null;
+        if (t == typeof(string))
+            return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Bad(path, "text", e);
+        if (t == typeof(bool))
+            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Bad(path, "true/false", e);
+        if (t == typeof(int))
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw Bad(path, "integer", e);
+        if (t == typeof(long))
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : throw Bad(path, "integer", e);
+        if (t == typeof(float))
+            return e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw Bad(path, "number", e);
+        if (t == typeof(double))
+            return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Bad(path, "number", e);
+        if (t.IsEnum)
+        {
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n)) return Enum.ToObject(t, n);
+            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), out var named)) return named;
+            throw Bad(path, t.Name, e);
+        }
+        if (IsList(t, out var item))
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw Bad(path, "list", e);
+            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(item));
+            int k = 0;
+            foreach (var x in e.EnumerateArray()) list.Add(Read(x, item, $"{path}[{k++}]"));
+            if (!t.IsArray) return list;
+            var arr = Array.CreateInstance(item, list.Count);
+            list.CopyTo(arr, 0);
+            return arr;
+        }
+        if (e.ValueKind != JsonValueKind.Object) throw Bad(path, "object", e);
+        var obj = Activator.CreateInstance(t, nonPublic: true);
+        var fields = FieldsOf(t);
+        foreach (var p in e.EnumerateObject())
+        {
+            var fi = Array.Find(fields, f => f.Name == p.Name)
+                     ?? Array.Find(fields, f => string.Equals(f.Name, p.Name, StringComparison.OrdinalIgnoreCase));
+            if (fi == null || typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
+            fi.SetValue(obj, Read(p.Value, fi.FieldType, $"{path}.{p.Name}"));
+        }
+        if (obj is IZarn_SerializationCallback cb) cb.OnAfterDeserialize();
+        return obj;
+    }
+
+    static FormatException Bad(string path, string wanted, JsonElement got) =>
+        new($"{path}: expected {wanted}, found {got.ValueKind}");
+}
