@@ -29,6 +29,7 @@ public static class WindowChild
         var opts = new WindowOptions
         {
             Title = "Trova scene test", Width = 1280, Height = 720, VSync = false,
+            IconPath = Path.Combine(artifacts, "demo", "demo-sheet.png"),
             AfterDraw = _ =>
             {
                 frame++;
@@ -47,9 +48,10 @@ public static class WindowChild
                     report.Add($"size4x3 {s.X} {s.Y}");
                     report.Add($"fit4x3 {WindowHost.CanvasRect.X} {WindowHost.CanvasRect.Y} {WindowHost.CanvasRect.W} {WindowHost.CanvasRect.H}");
                     stage = 4;
+                    e.Quit(); // the engine's own quit closes the window
                 }
             },
-            ShouldQuit = () => stage == 4 || frame > 600,
+            ShouldQuit = () => frame > 600,
         };
         int code = WindowHost.Run(e, opts);
         File.WriteAllLines(Path.Combine(artifacts, "scene-report.txt"), report);
@@ -61,7 +63,8 @@ public static class WindowChild
         var e = Engine.Reset(1);
         new SceneObject("cam").AddComponent<Camera>();
         int frame = 0;
-        bool ready = false, seen = false;
+        bool ready = false, key = false, click = false, full = false;
+        var lines = new List<string>();
         var started = DateTime.UtcNow;
         var opts = new WindowOptions
         {
@@ -69,13 +72,19 @@ public static class WindowChild
             BeforeFrame = eng =>
             {
                 frame++;
+                var d = eng.Service<Devices>();
                 if (!ready && frame > 10) { File.WriteAllText(result + ".ready", "ready"); ready = true; }
-                if (!seen && eng.Service<Devices>().IsDown(Key.J)) { seen = true; File.WriteAllText(result, $"J down at frame {frame}"); }
+                if (!key && d.IsDown(Key.J)) { key = true; lines.Add($"J down at frame {frame}"); Flush(result, lines); }
+                if (!click && d.Mouse[(int)MouseButton.Left]) { click = true; lines.Add($"click at {d.MousePosition.X:0} {d.MousePosition.Y:0}"); Flush(result, lines); }
+                var size = WindowHost.ClientSize;
+                if (!full && click && size.X >= 1900) { full = true; lines.Add($"fullscreen {size.X} {size.Y} fit {WindowHost.CanvasRect}"); Flush(result, lines); }
             },
-            ShouldQuit = () => seen || (DateTime.UtcNow - started).TotalSeconds > 30,
+            ShouldQuit = () => full || (DateTime.UtcNow - started).TotalSeconds > 30,
         };
         int code = WindowHost.Run(e, opts);
-        if (!seen) File.WriteAllText(result, "J never seen");
+        Flush(result, lines);
         return code;
     }
+
+    static void Flush(string path, List<string> lines) => File.WriteAllLines(path, lines);
 }

@@ -84,6 +84,7 @@ public class WindowTests
         foreach (var f in new[] { "shot-16x9.png", "shot-4x3.png", "scene-report.txt" }) File.Delete(Path.Combine(dir, f));
         var (code, output) = Child.Finish(Child.Start(display, "scene", dir), 60000);
         Assert.True(code == 0, $"child exit {code}:\n{output}");
+        Assert.DoesNotContain("window icon", output);
         var report = File.ReadAllLines(Path.Combine(dir, "scene-report.txt"));
 
         var wide = Load(Path.Combine(dir, "shot-16x9.png"));
@@ -126,7 +127,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void A_real_key_press_reaches_the_devices()
+    public void Real_key_mouse_and_fullscreen_events_reach_the_game()
     {
         var display = XDisplay.Get();
         Assert.True(display != null, XDisplay.Reason);
@@ -147,13 +148,30 @@ public class WindowTests
             Xdo(display, xdotool, "keydown", "j");
             Thread.Sleep(100);
             Xdo(display, xdotool, "keyup", "j");
+            // A quarter of the way into a 640×360 window is a quarter of the canvas.
+            Xdo(display, xdotool, "mousemove", "--window", id, "160", "90");
+            Thread.Sleep(100);
+            Xdo(display, xdotool, "mousedown", "1");
+            Thread.Sleep(100);
+            Xdo(display, xdotool, "mouseup", "1");
+            Thread.Sleep(100);
+            Xdo(display, xdotool, "keydown", "F11");
+            Thread.Sleep(100);
+            Xdo(display, xdotool, "keyup", "F11");
         }
         finally
         {
             var (code, output) = Child.Finish(child, 30000);
             Assert.True(code == 0, $"child exit {code}:\n{output}");
         }
-        Assert.StartsWith("J down", File.ReadAllText(result));
+        var lines = File.ReadAllLines(result);
+        Assert.Contains(lines, l => l.StartsWith("J down"));
+        var click = lines.FirstOrDefault(l => l.StartsWith("click at "));
+        Assert.True(click != null, "the click never arrived: " + string.Join(" | ", lines));
+        var xy = click[9..].Split(' ').Select(float.Parse).ToArray();
+        Assert.InRange(xy[0], 470, 490);
+        Assert.InRange(xy[1], 260, 280);
+        Assert.Contains(lines, l => l.StartsWith("fullscreen 1920 1080"));
     }
 
     static string Xdo(string display, string tool, params string[] args)
