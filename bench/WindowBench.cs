@@ -13,11 +13,52 @@ public static class WindowBench
 {
     public static IEnumerable<(string name, double value, string unit, double budget)> Run()
     {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Process xvfb = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.Error.WriteLine("window bench skipped: no DISPLAY (run under xvfb-run or a desktop session)");
-            return Array.Empty<(string, double, string, double)>();
+            xvfb = StartXvfb();
+            if (xvfb == null)
+            {
+                Console.Error.WriteLine("window bench skipped: no DISPLAY and no Xvfb (apt-get install xvfb)");
+                return Array.Empty<(string, double, string, double)>();
+            }
         }
+        try { return Measure(); }
+        finally
+        {
+            if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(3000); } catch { } xvfb.Dispose(); }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>A private X server on a free display; the window library reads DISPLAY from the C environment.</summary>
+    static Process StartXvfb()
+    {
+        var exe = (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':')
+            .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+        if (exe == null) return null;
+        for (int n = 151; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            for (int i = 0; i < 200 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(); } catch { } continue; }
+            Thread.Sleep(200);
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            SetEnv("DISPLAY", $":{n}", 1);
+            return p;
+        }
+        return null;
+    }
+
+    static IEnumerable<(string name, double value, string unit, double budget)> Measure()
+    {
         var engine = Engine.Reset(3);
         new SceneObject("cam").AddComponent<Camera>();
         var sheet = WriteSheet();
@@ -45,6 +86,8 @@ public static class WindowBench
         var draws = new List<int>();
         var cpu = new List<double>();
         var compose = new List<double>();
+        var bytes = new List<double>();
+        long lastBytes = 0;
         var wall = new List<double>();
         var watch = new Stopwatch();
         int code = WindowHost.Run(engine, new WindowOptions
@@ -58,8 +101,10 @@ public static class WindowBench
                     draws.Add(WindowHost.LastDrawCalls);
                     cpu.Add(WindowHost.LastDrawMs);
                     compose.Add(WindowHost.LastComposeMs);
+                    bytes.Add(GC.GetAllocatedBytesForCurrentThread() - lastBytes);
                     if (watch.IsRunning) wall.Add(watch.Elapsed.TotalMilliseconds);
                 }
+                lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
             },
             ShouldQuit = () => frame >= warm + measured,
@@ -76,6 +121,7 @@ public static class WindowBench
             ("window: compose 2000 sprites (median)", Median(compose), "ms", 1.0),
             ("window: compose + draw, CPU (median)", Median(cpu), "ms", 4.0),
             ("window: frame time, wall (median)", Median(wall), "ms", 16.7),
+            ("window: bytes allocated per frame (median)", Median(bytes), "B", 0),
         };
     }
 

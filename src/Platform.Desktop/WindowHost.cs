@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Trova.Platform;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using Key = Trova.Platform.Key;
 
 namespace Trova.Platform.Desktop;
 
@@ -24,7 +25,7 @@ public sealed class WindowHost : Game
     Fonts _fonts;
     FrameRenderer _renderer;
     RectF _fit;
-    bool _focused = true, _toggleHeld;
+    bool _focused = true, _toggleHeld, _fitting, _enterForToggle;
     string _screenshotPath;
     Func<string, float, string, System.Numerics.Vector2> _oldMeasure;
 
@@ -136,6 +137,14 @@ public sealed class WindowHost : Game
 
     void UpdateFit()
     {
+        if (_fitting) return; // ApplyChanges may report the size change again
+        _fitting = true;
+        try { Fit(); }
+        finally { _fitting = false; }
+    }
+
+    void Fit()
+    {
         var b = Window.ClientBounds;
         int w = GraphicsDevice?.PresentationParameters.BackBufferWidth ?? b.Width;
         int h = GraphicsDevice?.PresentationParameters.BackBufferHeight ?? b.Height;
@@ -165,9 +174,13 @@ public sealed class WindowHost : Game
         bool toggle = kb.IsKeyDown(Keys.F11) || (alt && kb.IsKeyDown(Keys.Enter));
         if (toggle && !_toggleHeld && IsActive) ToggleFullscreen();
         _toggleHeld = toggle;
+        // The Enter of Alt+Enter belongs to the window, not to the game's menus.
+        if (alt && kb.IsKeyDown(Keys.Enter)) _enterForToggle = true;
+        else if (!kb.IsKeyDown(Keys.Enter)) _enterForToggle = false;
 
         var devices = _engine.Service<Devices>();
         _feed.Feed(devices, kb, IsActive, _fit);
+        if (_enterForToggle) devices.SetKey(Key.Enter, false);
         try { _options.BeforeFrame?.Invoke(_engine); }
         catch (Exception e) { Log.Exception(e, "window before-frame"); }
 

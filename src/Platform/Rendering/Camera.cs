@@ -69,8 +69,8 @@ public sealed class Camera : Component
     public Vector2 WorldToViewport(Vector2 world)
     {
         var c = Transform.Position;
-        float s = Size == 0 ? 1e-6f : Size;
-        return new Vector2((world.X - c.X) / (2 * s * Aspect) + 0.5f, (world.Y - c.Y) / (2 * s) + 0.5f);
+        float s = Size > 1e-4f ? Size : 1e-4f, a = Aspect > 1e-4f ? Aspect : 1e-4f;
+        return new Vector2((world.X - c.X) / (2 * s * a) + 0.5f, (world.Y - c.Y) / (2 * s) + 0.5f);
     }
 
     public Vector2 ViewportToWorld(Vector2 v)
@@ -96,8 +96,14 @@ public sealed class Camera : Component
     }
 
     /// <summary>Canvas pixels per world unit (horizontal, vertical) for the current size and viewport.</summary>
-    public Vector2 PixelsPerUnit =>
-        new(ViewportRect.W * Letterbox.CanvasWidth / (2 * Size * Aspect), ViewportRect.H * Letterbox.CanvasHeight / (2 * Size));
+    public Vector2 PixelsPerUnit
+    {
+        get
+        {
+            float s = Size > 1e-4f ? Size : 1e-4f, a = Aspect > 1e-4f ? Aspect : 1e-4f;
+            return new(ViewportRect.W * Letterbox.CanvasWidth / (2 * s * a), ViewportRect.H * Letterbox.CanvasHeight / (2 * s));
+        }
+    }
 
     /// <summary>The viewport in canvas pixels (origin top-left).</summary>
     public RectF CanvasRect => new(ViewportRect.X * Letterbox.CanvasWidth, (1 - ViewportRect.Y - ViewportRect.H) * Letterbox.CanvasHeight,

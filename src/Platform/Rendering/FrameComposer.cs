@@ -99,7 +99,7 @@ public static class FrameComposer
             int slot = b.Count;
             EnsureSlots(b, slot + 1);
             if (!SpriteCorners(r, b.Corners.AsSpan(slot * 4, 4))) { LastCulled++; continue; }
-            Gather(b, r, r.SortingLayer, r.SortingOrder, r._seq, KindSprite);
+            Gather(reg, b, r, r._layer.Get(r.SortingLayer), r.SortingOrder, r._seq, KindSprite, _lastPos.Y);
         }
         var systems = reg.ParticleList;
         for (int i = 0; i < systems.Count; i++)
@@ -107,7 +107,7 @@ public static class FrameComposer
             var p = systems[i];
             if (p.ParticleCount == 0 || !p.IsLive) continue;
             EnsureSlots(b, b.Count + 1);
-            Gather(b, p, p.SortingLayer, p.SortingOrder, p._seq, KindParticles);
+            Gather(reg, b, p, p._layer.Get(p.SortingLayer), p.SortingOrder, p._seq, KindParticles, p.Transform.Position.Y);
         }
         var lines = reg.LineList;
         for (int i = 0; i < lines.Count; i++)
@@ -115,7 +115,7 @@ public static class FrameComposer
             var l = lines[i];
             if (l.Points.Count < 2 || !l.IsLive) continue;
             EnsureSlots(b, b.Count + 1);
-            Gather(b, l, l.SortingLayer, l.SortingOrder, l._seq, KindLine);
+            Gather(reg, b, l, l._layer.Get(l.SortingLayer), l.SortingOrder, l._seq, KindLine, l.Transform.Position.Y);
         }
 
         // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
@@ -145,27 +145,39 @@ public static class FrameComposer
         Array.Resize(ref b.Corners, size * 4);
     }
 
-    static void Gather(FrameBuffers b, Component c, string layerName, int order, int seq, byte kind)
+    static void Gather(RenderRegistry reg, FrameBuffers b, Component c, int layer, int order, int seq, byte kind, float y)
     {
-        int layer = SortingLayers.IndexOf(layerName);
         int slot = b.Count++;
         ref var it = ref b.Items[slot];
         it.Kind = kind;
         it.Slot = slot;
         it.Layer = layer; it.Order = order; it.Seq = seq;
         b.Refs[slot] = c;
-        var group = OutermostGroup(c.Owner);
+        var group = reg.GroupsMade > 0 && c.Transform.Parent != null ? OutermostGroup(c.Owner) : null;
         if (group == null)
         {
             it.GLayer = layer; it.GOrder = order; it.GSeq = seq;
-            it.GY = c.Transform.Position.Y;
+            it.GY = y;
         }
         else
         {
-            it.GLayer = SortingLayers.IndexOf(group.SortingLayer); it.GOrder = group.SortingOrder; it.GSeq = group._seq;
+            it.GLayer = group._layer.Get(group.SortingLayer); it.GOrder = group.SortingOrder; it.GSeq = group._seq;
             it.GY = group.Transform.Position.Y;
         }
         it.YSorted = SortingLayers.IsYSorted(it.GLayer);
+    }
+
+    static Vector2 _lastPos;
+
+    /// <summary>World rotation and scale in one walk up the parents (same rules as Transform.Rotation and LossyScale).</summary>
+    static void Pose(Transform t, out float rot, out Vector2 scale)
+    {
+        var parent = t.Parent;
+        if (parent == null) { rot = t.LocalRotation; scale = t.LocalScale; return; }
+        Pose(parent, out var prot, out var pscale);
+        float flip = pscale.X * pscale.Y;
+        rot = prot + t.LocalRotation * (flip < 0 ? -1 : 1);
+        scale = pscale * t.LocalScale;
     }
 
     static SortingGroup OutermostGroup(SceneObject o)
@@ -184,15 +196,14 @@ public static class FrameComposer
     static bool SpriteCorners(SpriteRenderer r, Span<Vector2> c)
     {
         var s = r.Sprite;
-        var t = r.Transform;
-        var pos = t.Position;
-        var scale = t.LossyScale;
+        var pos = r.Transform.Position;
+        Pose(r.Transform, out float rot, out var scale);
+        _lastPos = pos;
         float ppu = s.PixelsPerUnit > 0 ? s.PixelsPerUnit : 64f;
         float w = s.W / ppu, h = s.H / ppu;
         float sx = scale.X * (r.FlipX ? -1 : 1), sy = scale.Y * (r.FlipY ? -1 : 1);
         float x0 = -s.PivotX * w * sx, x1 = (1 - s.PivotX) * w * sx;
         float y0 = -s.PivotY * h * sy, y1 = (1 - s.PivotY) * h * sy;
-        float rot = t.Rotation;
         Vector2 tl, tr, br, bl;
         if (rot == 0)
         {

@@ -18,6 +18,7 @@ public sealed class LineRenderer : Component
     /// <summary>Longest mitre, in half widths, before a sharp corner is cut short.</summary>
     public float MitreLimit = 4f;
     internal int _seq;
+    internal LayerCache _layer;
 
     public float Width { set { WidthStart = WidthEnd = value; } }
 

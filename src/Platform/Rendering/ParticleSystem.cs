@@ -51,6 +51,7 @@ public sealed class ParticleSystem : Component
     float _emitCarry, _cycleTime;
     bool _playing;
     internal int _seq;
+    internal LayerCache _layer;
 
     public bool IsPlaying => _playing;
     /// <summary>Emitting or still showing particles.</summary>

@@ -14,6 +14,8 @@ public static class SortingLayers
     static bool[] _ySorted = Array.Empty<bool>();
     static readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     static int _default;
+    /// <summary>Changes whenever the layers are redefined, so cached indexes know to look again.</summary>
+    public static int Version { get; private set; }
 
     static SortingLayers() => Define(DefaultOrder);
 
@@ -34,6 +36,7 @@ public static class SortingLayers
         _ySorted = new bool[_names.Length];
         foreach (var n in old) if (_index.TryGetValue(n, out var i)) _ySorted[i] = true;
         _warned.Clear();
+        Version++;
     }
 
     /// <summary>Which layers sort by height.</summary>
@@ -64,14 +67,33 @@ public static class SortingLayers
     public static bool IsYSorted(int index) => index >= 0 && index < _ySorted.Length && _ySorted[index];
 }
 
+/// <summary>A renderer's layer name resolved to its index, looked up again only when the name or the layers change.</summary>
+internal struct LayerCache
+{
+    string _name;
+    int _index, _version;
+
+    public int Get(string name)
+    {
+        if (!ReferenceEquals(name, _name) || _version != SortingLayers.Version || _name == null)
+        {
+            _index = SortingLayers.IndexOf(name);
+            _name = name;
+            _version = SortingLayers.Version;
+        }
+        return _index;
+    }
+}
+
 /// <summary>Everything rendered under this object sorts as one unit, at this object's place, layer and order.</summary>
 public sealed class SortingGroup : Component
 {
     public string SortingLayer = "Default";
     public int SortingOrder;
     internal int _seq = -1;
+    internal LayerCache _layer;
 
-    protected override void OnCreated() => _seq = RenderRegistry.NextSeq();
+    protected override void OnCreated() { _seq = RenderRegistry.NextSeq(); Engine.Current.Service<RenderRegistry>().GroupsMade++; }
 }
 
 /// <summary>The engine's cameras and renderers, kept so drawing never searches the scene.</summary>
@@ -82,6 +104,8 @@ public sealed class RenderRegistry : IEngineService
     internal readonly List<ParticleSystem> ParticleList = new();
     internal readonly List<LineRenderer> LineList = new();
     internal readonly FrameBuffers Buffers = new();
+    /// <summary>Sorting groups ever made in this engine: with none, drawing skips the search for them.</summary>
+    internal int GroupsMade;
     static int _seq;
 
     internal static int NextSeq() => Interlocked.Increment(ref _seq);

@@ -15,6 +15,7 @@ public sealed class SpriteRenderer : Component
     public float Alpha { get => Color.A; set => Color.A = value; }
 
     internal int _seq;
+    internal LayerCache _layer;
 
     protected override void OnCreated() => Engine.Current.Service<RenderRegistry>().Add(this);
 }

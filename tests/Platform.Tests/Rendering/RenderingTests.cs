@@ -179,6 +179,35 @@ public class CompositionTests : IDisposable
         Assert.Equal(expect.Y, v[0].Position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(-2f, 2f, 30f)]   // mirrored, enlarged, turned parent
+    [InlineData(1f, 1f, -90f)]
+    public void Child_sprite_follows_its_parents_transform(float sx, float sy, float rot)
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector2(2, 1);
+        parent.Transform.LocalScale = new Vector2(sx, sy);
+        parent.Transform.LocalRotation = rot;
+        var r = Put("child", default, parent: parent.Transform);
+        r.Transform.LocalPosition = new Vector2(1, 0.5f);
+        r.Transform.LocalRotation = 10;
+        var list = new DrawList();
+        FrameComposer.Compose(Engine.Current, list);
+        var v = list.Vertices; // TL TR BR, TL BR BL
+        var cam = Camera.Main;
+        // The pivot is the middle of the bottom edge and sits on the transform's world position.
+        var bottomMid = (cam.CanvasToWorld(v[2].Position) + cam.CanvasToWorld(v[5].Position)) / 2;
+        var at = r.Transform.Position;
+        Assert.Equal(at.X, bottomMid.X, 3);
+        Assert.Equal(at.Y, bottomMid.Y, 3);
+        // The image's up edge runs along the transform's up axis, as long as the world scale says.
+        var up = cam.CanvasToWorld(v[0].Position) - cam.CanvasToWorld(v[5].Position);
+        Assert.Equal(MathF.Abs(r.Transform.LossyScale.Y), up.Length(), 3);
+        var axis = r.Transform.Up * MathF.Sign(r.Transform.LossyScale.Y);
+        Assert.Equal(1f, Vector2.Dot(Vector2.Normalize(up), axis), 3);
+    }
+
     [Fact]
     public void Off_screen_hidden_and_transparent_sprites_are_not_drawn()
     {
