@@ -153,7 +153,7 @@ public static class FrameComposer
         it.Slot = slot;
         it.Layer = layer; it.Order = order; it.Seq = seq;
         b.Refs[slot] = c;
-        var group = reg.GroupsMade > 0 && c.Transform.Parent != null ? OutermostGroup(c.Owner) : null;
+        var group = reg.GroupsMade > 0 ? OutermostGroup(c.Owner) : null;
         if (group == null)
         {
             it.GLayer = layer; it.GOrder = order; it.GSeq = seq;

@@ -136,6 +136,14 @@ public class CompositionTests : IDisposable
         P("bandit-behind", 2, 0, "Actors", 0, null);            // higher than the hero: behind him
         P("bandit-front", 3, -3, "Actors", 0, null);
         Assert.Equal(new[] { "bandit-behind", "hero-body", "hero-weapon", "bandit-front" }, Order(byX));
+
+        // A group on the renderer's own object counts too: the bandit in front is lifted above everyone.
+        var lifted = Engine.Current.FindObject("bandit-front").AddComponent<SortingGroup>();
+        lifted.SortingLayer = "Actors"; lifted.SortingOrder = 9;
+        Assert.Equal(new[] { "bandit-behind", "hero-body", "hero-weapon", "bandit-front" }, Order(byX));
+        lifted.SortingOrder = 0;
+        lifted.SortingLayer = "Ground";
+        Assert.Equal(new[] { "bandit-front", "bandit-behind", "hero-body", "hero-weapon" }, Order(byX));
     }
 
     [Theory]
