@@ -96,7 +96,8 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = options.VSync ?? Clock.VSync,
             IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
-            GraphicsProfile = GraphicsProfile.HiDef,
+            // Large atlases need the full profile; old drivers still get a window.
+            GraphicsProfile = SafeProfile(),
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -108,6 +109,12 @@ public sealed class WindowHost : Game
         _engine.QuitRequested += Exit;
         _engine.OpenAddress = OpenInBrowser;
         if (_pendingScreenshot != null) { _screenshotPath = _pendingScreenshot; _pendingScreenshot = null; }
+    }
+
+    static GraphicsProfile SafeProfile()
+    {
+        try { return GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef) ? GraphicsProfile.HiDef : GraphicsProfile.Reach; }
+        catch (Exception) { return GraphicsProfile.Reach; }
     }
 
     protected override void LoadContent()
