@@ -38,6 +38,9 @@ public sealed class Texture
 
     /// <summary>A 1×1 white texture for flat colour; every backend knows it.</summary>
     public static readonly Texture White = new("(white)", 1, 1);
+
+    /// <summary>A soft round dot (particles); the backend draws it itself.</summary>
+    public static readonly Texture Dot = new("(dot)", 32, 32);
 }
 
 /// <summary>A rectangle of a texture with a pivot; sizes in world units come from pixels per unit.</summary>

@@ -13,6 +13,11 @@ public sealed class SpriteRenderer : Component
     public bool FlipX, FlipY;
 
     public float Alpha { get => Color.A; set => Color.A = value; }
+
+    internal int _seq;
+    internal LayerCache _layer;
+
+    protected override void OnCreated() => Engine.Current.Service<RenderRegistry>().Add(this);
 }
 
 /// <summary>Every sprite of content/sprites/*.json by name.</summary>

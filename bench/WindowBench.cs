@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Numerics;
+using Trova.Platform;
+using Trova.Platform.Desktop;
+
+namespace Trova.Bench;
+
+/// <summary>
+/// 2000 sprites from one atlas (plus particles, a line and text) drawn in a real window for about 120 frames:
+/// draw calls per frame and milliseconds per frame. Needs a display (DISPLAY or an Xvfb started by the caller).
+/// </summary>
+public static class WindowBench
+{
+    public static IEnumerable<(string name, double value, string unit, double budget)> Run()
+    {
+        Process xvfb = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            xvfb = StartXvfb();
+            if (xvfb == null)
+            {
+                Console.Error.WriteLine("window bench skipped: no DISPLAY and no Xvfb (apt-get install xvfb)");
+                return Array.Empty<(string, double, string, double)>();
+            }
+        }
+        try { return Measure(); }
+        finally
+        {
+            if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(3000); } catch { } xvfb.Dispose(); }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>A private X server on a free display; the window library reads DISPLAY from the C environment.</summary>
+    static Process StartXvfb()
+    {
+        var exe = (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':')
+            .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+        if (exe == null) return null;
+        for (int n = 151; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            for (int i = 0; i < 200 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(); } catch { } continue; }
+            Thread.Sleep(200);
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            SetEnv("DISPLAY", $":{n}", 1);
+            return p;
+        }
+        return null;
+    }
+
+    static IEnumerable<(string name, double value, string unit, double budget)> Measure()
+    {
+        var engine = Engine.Reset(3);
+        new SceneObject("cam").AddComponent<Camera>();
+        var sheet = WriteSheet();
+        var tex = Texture.FromPng(sheet);
+        var sprites = new Sprite[8];
+        for (int i = 0; i < 8; i++) sprites[i] = new Sprite("b" + i, tex, (i % 4) * 32, (i / 4) * 32, 32, 32, 0.5f, 0f, 64);
+        string[] layers = { "Ground", "Actors", "Effects" };
+        for (int i = 0; i < 2000; i++)
+        {
+            var o = new SceneObject("s" + i);
+            o.Transform.Position = new Vector2(Rand.Range(-15.5f, 15.5f), Rand.Range(-8.5f, 8.5f));
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = sprites[i % 8];
+            r.SortingLayer = layers[i % 3];
+            r.SortingOrder = i % 4;
+        }
+        var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
+        ps.EmissionRate = 200; ps.MaxParticles = 400; ps.Sprite = sprites[7];
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        for (int i = 0; i < 20; i++) line.Points.Add(new Vector2(i - 10, MathF.Sin(i)));
+        engine.Service<Painters>().Add(new Hud());
+
+        const int warm = 20, measured = 120;
+        int frame = 0;
+        var draws = new List<int>();
+        var cpu = new List<double>();
+        var compose = new List<double>();
+        var bytes = new List<double>();
+        long lastBytes = 0;
+        var wall = new List<double>();
+        var watch = new Stopwatch();
+        int code = WindowHost.Run(engine, new WindowOptions
+        {
+            Title = "Trova window bench", VSync = false,
+            AfterDraw = _ =>
+            {
+                frame++;
+                if (frame > warm)
+                {
+                    draws.Add(WindowHost.LastDrawCalls);
+                    cpu.Add(WindowHost.LastDrawMs);
+                    compose.Add(WindowHost.LastComposeMs);
+                    bytes.Add(GC.GetAllocatedBytesForCurrentThread() - lastBytes);
+                    if (watch.IsRunning) wall.Add(watch.Elapsed.TotalMilliseconds);
+                }
+                lastBytes = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
+            },
+            ShouldQuit = () => frame >= warm + measured,
+        });
+        if (code != 0 || draws.Count == 0)
+        {
+            Console.Error.WriteLine("window bench: the window did not run");
+            return Array.Empty<(string, double, string, double)>();
+        }
+        static double Median(List<double> v) { v.Sort(); return v.Count == 0 ? 0 : v[v.Count / 2]; }
+        return new[]
+        {
+            ("window: draw calls per frame (2000 sprites)", (double)draws.Max(), "calls", 20.0),
+            ("window: compose 2000 sprites (median)", Median(compose), "ms", 1.0),
+            ("window: compose + draw, CPU (median)", Median(cpu), "ms", 4.0),
+            ("window: frame time, wall (median)", Median(wall), "ms", 16.7),
+            ("window: bytes allocated per frame (median)", Median(bytes), "B", 0),
+        };
+    }
+
+    sealed class Hud : ICanvasPainter
+    {
+        public int PaintOrder => 0;
+        public void Paint(DrawList list)
+        {
+            list.AddRect(Texture.White, 20, 20, 400, 60, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0.5f));
+            list.AddText(TextMetrics.MainFont, 36, "赵大 生命 100", new Vector2(30, 30), Color.White);
+        }
+    }
+
+    /// <summary>A 128×64 atlas of eight coloured tiles with soft edges, written to the temp folder.</summary>
+    static string WriteSheet()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "trova-window-bench.png");
+        int w = 128, h = 64;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int tile = (y / 32) * 4 + x / 32;
+                int i = (y * w + x) * 4;
+                float dx = (x % 32) - 15.5f, dy = (y % 32) - 15.5f;
+                float a = Math.Clamp(16 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                px[i] = (byte)(60 + tile * 24); px[i + 1] = (byte)(200 - tile * 20); px[i + 2] = (byte)(90 + tile * 15); px[i + 3] = (byte)(a * 255);
+            }
+        using var f = File.Create(path);
+        PngOut.Write(f, w, h, px);
+        return path;
+    }
+}
+
+internal static class PngOut
+{
+    public static void Write(Stream f, int w, int h, byte[] rgba)
+    {
+        f.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        BE(ihdr, 0, w); BE(ihdr, 4, h); ihdr[8] = 8; ihdr[9] = 6;
+        Chunk(f, "IHDR", ihdr);
+        using var raw = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(raw, System.IO.Compression.CompressionLevel.Fastest, true))
+            for (int y = 0; y < h; y++) { z.WriteByte(0); z.Write(rgba, y * w * 4, w * 4); }
+        Chunk(f, "IDAT", raw.ToArray());
+        Chunk(f, "IEND", Array.Empty<byte>());
+    }
+
+    static void BE(byte[] b, int at, int v) { b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v; }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4]; BE(len, 0, data.Length);
+        s.Write(len);
+        var body = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(body, 0);
+        data.CopyTo(body, 4);
+        s.Write(body);
+        uint c = 0xFFFFFFFF;
+        foreach (var x in body) { c ^= x; for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1; }
+        var crc = new byte[4]; BE(crc, 0, (int)~c);
+        s.Write(crc);
+    }
+}

@@ -1,0 +1,130 @@
+using System.IO.Compression;
+using System.Numerics;
+using Trova.Platform;
+
+namespace Trova.Desktop.Tests;
+
+/// <summary>A small scene for window checks: known sprites, a translucent overlap, particles, a line, CJK text.</summary>
+public static class DemoScene
+{
+    public static readonly Color Background = Color.FromBytes(40, 80, 40);
+    public static readonly Vector2 RedAt = new(-6, 3), BlueAt = new(4, -2), OverlapAt = new(4.4f, -2);
+    public const string Text = "赵大 京娘 奶龙 Trova 123";
+    public static readonly Vector2 TextAt = new(120, 880);
+    public const float TextSize = 72;
+
+    /// <summary>Writes a 64×32 sheet: left half opaque red, right half opaque blue.</summary>
+    public static string WriteSheet(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "demo-sheet.png");
+        var px = new byte[64 * 32 * 4];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                if (x < 32) { px[i] = 255; } else { px[i + 2] = 255; }
+                px[i + 3] = 255;
+            }
+        Png.Write(path, 64, 32, px);
+        return path;
+    }
+
+    public static Engine Build(string sheetDir)
+    {
+        var e = Engine.Reset(7);
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        var tex = Texture.FromPng(WriteSheet(sheetDir));
+        var red = new Sprite("red", tex, 0, 0, 32, 32, 0.5f, 0.5f, 32);   // 1×1 unit
+        var blue = new Sprite("blue", tex, 32, 0, 32, 32, 0.5f, 0.5f, 32);
+
+        var a = new SceneObject("red");
+        a.Transform.Position = RedAt;
+        a.Transform.LocalScale = new Vector2(2, 2);
+        a.AddComponent<SpriteRenderer>().Sprite = red;
+
+        // An opaque red square under a half-transparent blue one: the overlap must be purple.
+        var under = new SceneObject("under");
+        under.Transform.Position = new Vector2(5, -2);
+        under.Transform.LocalScale = new Vector2(2, 2);
+        var ur = under.AddComponent<SpriteRenderer>();
+        ur.Sprite = red; ur.SortingOrder = 0;
+        var over = new SceneObject("over");
+        over.Transform.Position = BlueAt;
+        over.Transform.LocalScale = new Vector2(2, 2);
+        var or = over.AddComponent<SpriteRenderer>();
+        or.Sprite = blue; or.SortingOrder = 1; or.Alpha = 0.5f;
+
+        var fx = new SceneObject("sparks");
+        fx.Transform.Position = new Vector2(-8, -5);
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.Shape = ParticleShape.Cone; ps.ConeAngle = 40; ps.EmissionRate = 60; ps.Lifetime = (1, 1.5f);
+        ps.StartSpeed = (3, 5); ps.StartSize = (0.3f, 0.5f); ps.Gravity = new Vector2(0, -3);
+        ps.StartColor = Color.FromBytes(255, 200, 80);
+        ps.ColorOverLifetime = (Color.White, new Color(1, 0.3f, 0.1f, 0));
+
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.Points.AddRange(new[] { new Vector2(-14, -7), new Vector2(-10, -3), new Vector2(-6, -7), new Vector2(-2, -3) });
+        line.WidthStart = 0.2f; line.WidthEnd = 0.6f;
+        line.ColorStart = Color.White; line.ColorEnd = Color.Yellow;
+
+        e.Service<Painters>().Add(new TextPainter());
+        return e;
+    }
+
+    sealed class TextPainter : ICanvasPainter
+    {
+        public int PaintOrder => 0;
+        public void Paint(DrawList list)
+        {
+            list.AddRect(Texture.White, TextAt.X - 20, TextAt.Y - 20, 1100, 130, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0.6f));
+            list.AddText(TextMetrics.MainFont, TextSize, Text, TextAt, Color.White);
+            list.AddText(TextMetrics.TitleFont, 48, "标题 Title", new Vector2(1300, 60), Color.Yellow);
+        }
+    }
+}
+
+/// <summary>A minimal PNG writer (RGBA, no filtering) so the tests can make images before any window exists.</summary>
+public static class Png
+{
+    public static void Write(string path, int w, int h, byte[] rgba)
+    {
+        using var f = File.Create(path);
+        f.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        BE(ihdr, 0, w); BE(ihdr, 4, h);
+        ihdr[8] = 8; ihdr[9] = 6;
+        Chunk(f, "IHDR", ihdr);
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, true))
+            for (int y = 0; y < h; y++) { z.WriteByte(0); z.Write(rgba, y * w * 4, w * 4); }
+        Chunk(f, "IDAT", raw.ToArray());
+        Chunk(f, "IEND", Array.Empty<byte>());
+    }
+
+    static void BE(byte[] b, int at, int v) { b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v; }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4]; BE(len, 0, data.Length);
+        s.Write(len);
+        var body = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(body, 0);
+        data.CopyTo(body, 4);
+        s.Write(body);
+        var crc = new byte[4]; BE(crc, 0, (int)Crc(body));
+        s.Write(crc);
+    }
+
+    static uint Crc(byte[] b)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var x in b)
+        {
+            c ^= x;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+}
