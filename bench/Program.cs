@@ -12,12 +12,8 @@ public static class Program
     {
         if (args.Contains("--window"))
         {
-#if WINDOW_BENCH
-            return WindowBench.Run();
-#else
-            Console.Error.WriteLine("bench: this build has no window bench");
-            return 2;
-#endif
+            foreach (var (name, value, unit, budget) in WindowBench.Run()) Report(name, value, budget, unit);
+            return _over ? 1 : 0;
         }
         Log.Enabled = false;
 

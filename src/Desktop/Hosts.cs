@@ -37,5 +37,31 @@ public static class WindowHosting
     /// driver.AfterStep() after each engine.Step (with driver.FixedFrameTime when set, else the real frame
     /// time), draws, and returns when the window closes or the driver ends. Null while this build has none.
     /// </summary>
-    public static IHost Create() => null;
+    public static IHost Create() => new WindowRunner();
+}
+
+/// <summary>The real window: devices from the machine, or from the input script when there is one.</summary>
+public sealed class WindowRunner : IHost
+{
+    public const string Title = "Trova · 赵大闯关记";
+
+    public int Run(Engine engine, RunDriver driver, WindowSettings window)
+    {
+        if (driver.Script != null) driver.Script.Screenshot = Trova.Platform.Desktop.WindowHost.RequestScreenshot;
+        string icon = null;
+        try { icon = ContentPaths.Get("sprites", "icon_256.png"); if (!File.Exists(icon)) icon = null; }
+        catch (ArgumentException) { icon = null; }
+        var options = new Trova.Platform.Desktop.WindowOptions
+        {
+            Width = window.Width,
+            Height = window.Height,
+            Fullscreen = window.Fullscreen,
+            Title = Title,
+            IconPath = icon,
+            FixedFrameTime = driver.FixedFrameTime,
+            BeforeStep = _ => driver.BeforeStep(),
+            ShouldQuit = () => !driver.AfterStep(),
+        };
+        return Trova.Platform.Desktop.WindowHost.Run(engine, options);
+    }
 }

@@ -191,7 +191,12 @@ public sealed class WindowHost : Game
         try { _options.BeforeFrame?.Invoke(_engine); }
         catch (Exception e) { Log.Exception(e, "window before-frame"); }
 
-        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        bool step = true;
+        try { step = _options.BeforeStep?.Invoke(_engine) ?? true; }
+        catch (Exception e) { Log.Exception(e, "window before-step"); }
+        if (!step) { Exit(); base.Update(gameTime); return; }
+
+        float dt = _options.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
         if (dt > _options.MaxFrameTime) dt = _options.MaxFrameTime;
         _engine.Step(dt);

@@ -17,6 +17,10 @@ public sealed record WindowOptions
     public bool PixelArt { get; init; }
     /// <summary>Runs after the devices are read and before the frame (an input script writes devices here).</summary>
     public Action<Engine> BeforeFrame { get; init; }
+    /// <summary>Asked after BeforeFrame; false skips the step and closes the window (a script's end).</summary>
+    public Func<Engine, bool> BeforeStep { get; init; }
+    /// <summary>Fixed frame time handed to the engine (script mode); null uses real time.</summary>
+    public float? FixedFrameTime { get; init; }
     /// <summary>Runs after a frame was drawn, before it is shown.</summary>
     public Action<Engine> AfterDraw { get; init; }
     /// <summary>Asked once a frame; true closes the window.</summary>
