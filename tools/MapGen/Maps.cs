@@ -218,7 +218,10 @@ public static class Maps
         // The row of houses along the north side; the gap at x 34..39 is the lane to the flower street.
         float[] houses = { 4, 10.5f, 17, 23.5f, 29.5f, 43.5f, 50, 56 };
         for (int i = 0; i < houses.Length; i++) Building(b, i % 2 == 0 ? "prop_house_a" : "prop_house_b", houses[i], 22.5f, 5.6f);
-        b.Wall(0.5f, 22.5f, 1.2f, 5.5f, "wall_house_row_w");
+        // One continuous footing so nobody slips between two houses into the yards behind them.
+        b.Wall(0.5f, 22.5f, 32.5f, 1.6f, "wall_house_row_w");
+        b.Wall(41, 22.5f, 18.5f, 1.6f, "wall_house_row_e");
+        b.Wall(61, 22.5f, 10.5f, 1.6f, "wall_house_row_inner");
         b.Prop("prop_city_gate", 36.5f, 27, 0, 0, fade: true);
         b.Wall(33, 24.1f, 1, 3.9f, "wall_lane_w"); b.Wall(40, 24.1f, 1, 3.9f, "wall_lane_e");
         // South side: market stalls and willows by the canal.
@@ -263,6 +266,7 @@ public static class Maps
         b.EdgeWalls(bottom: 1.5f, top: 4f);
         float[] houses = { 5, 12, 19, 26, 33, 40 };
         for (int i = 0; i < houses.Length; i++) Building(b, i % 2 == 0 ? "prop_teahouse" : "prop_house_a", houses[i], 21.5f, 5.6f);
+        b.Wall(0.5f, 21.5f, 42.5f, 1.6f, "wall_house_row");
         foreach (var x in new float[] { 6, 18, 30, 42 }) b.Prop("prop_hedge", x, 4, 2.6f, 0.6f);
         foreach (var x in new float[] { 12, 24, 36, 48 }) b.Prop("prop_lantern_post", x, 9.6f, 0.4f, 0.3f);
         foreach (var x in new float[] { 10, 22, 34, 46 }) Tree(b, "prop_tree_willow", x, 2.5f);
@@ -340,7 +344,7 @@ public static class Maps
         b.Enemy("奶龙", 30, 24, -1);
 
         // Wine cups appear one by one at these spots, in this order.
-        var spots = new (float, float)[] { (15, 12), (45, 12), (13, 23), (47, 23), (30, 6.5f) };
+        var spots = new (float, float)[] { (15, 12), (45, 12), (13, 23), (47, 23), (30, 13) };
         for (int i = 0; i < spots.Length; i++) b.Zone("wineSpot", "酒" + (i + 1), spots[i].Item1 - 0.5f, spots[i].Item2 - 0.5f, 1, 1, I("order", i));
 
         // The fly-over: the first view frames the whole hall, then it glides down to the entrance and zooms to play size.
