@@ -71,17 +71,17 @@ public sealed class MapBuilder
     public string GroundAt(int x, int y) => x >= 0 && y >= 0 && x < W && y < H ? _ground[x, y] : null;
     public void Detail(int x, int y, string sprite) { if (x >= 0 && y >= 0 && x < W && y < H) _detail[x, y] = sprite; }
 
-    /// Edge strips where a ground kind meets another: the detail layer gets the matching border tile.
-    public void Edges(Func<string, bool> inside, string top, string bottom, string left, string right)
+    /// Turns the top and bottom rows of an area (tiles passing the filter) into verge tiles.
+    public void Verges(Func<string, bool> inside, string[] top, string[] bottom)
     {
+        var copy = (string[,])_ground.Clone();
+        bool In(int x, int y) => x >= 0 && y >= 0 && x < W && y < H && inside(copy[x, y]);
         for (int x = 0; x < W; x++)
             for (int y = 0; y < H; y++)
             {
-                if (inside(_ground[x, y])) continue;
-                if (y > 0 && inside(_ground[x, y - 1])) _detail[x, y] = top;            // this tile is just above the area
-                else if (y < H - 1 && inside(_ground[x, y + 1])) _detail[x, y] = bottom;
-                else if (x > 0 && inside(_ground[x - 1, y])) _detail[x, y] = right;
-                else if (x < W - 1 && inside(_ground[x + 1, y])) _detail[x, y] = left;
+                if (!In(x, y)) continue;
+                if (y < H - 1 && !In(x, y + 1)) _ground[x, y] = Pick(top, x, y, Id + 5);
+                else if (y > 0 && !In(x, y - 1)) _ground[x, y] = Pick(bottom, x, y, Id + 5);
             }
     }
 
@@ -119,8 +119,8 @@ public sealed class MapBuilder
     public static Prop B(string n, bool v) => new(n, "bool", v);
 
     public void Shrine(float x, float y, float arriveX, float arriveY, float radius = 1f) =>
-        Point("shrine", "C_土地庙", x, y, S("sprite", "prop_shrine"), F("arrivalRadius", radius), F("arriveX", arriveX), F("arriveY", arriveY),
-            F("colliderW", 2f), F("colliderH", 0.8f));
+        Point("shrine", "C_土地庙", x, y, S("sprite", "prop_土地庙"), F("arrivalRadius", radius), F("arriveX", arriveX), F("arriveY", arriveY),
+            F("colliderW", 3f), F("colliderH", 1f));
 
     /// Wipe: 0 none, 1 up, 2 right, 3 down, 4 left.
     public void Teleport(string name, float x, float y, float w, float h, int targetMap, int targetPoint, float arriveX, float arriveY, int wipe, string doorEvent = null)
