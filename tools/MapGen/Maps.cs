@@ -381,8 +381,8 @@ public static class Maps
         for (int i = 0; i < spots.Length; i++) b.Zone("wineSpot", "酒" + (i + 1), spots[i].Item1 - 0.5f, spots[i].Item2 - 0.5f, 1, 1, I("order", i));
 
         // The fly-over: the first view frames the whole hall, then it glides down to the entrance and zooms to play size.
-        CameraView(b, 0, 30, 20, 14, 0, 0);
-        CameraView(b, 1, 30, 9, 14, 4, 0);
+        CameraView(b, 0, 30, 22, 14, 0, 0);
+        CameraView(b, 1, 30, 14, 14, 4, 0);
         CameraView(b, 2, 30, 9, 9, 0, 2.5f);
 
         // Where summoned minions may stand: a ring around the hall, clear of the bells.

@@ -52,7 +52,7 @@ public class RealMapsTests
         foreach (var e in m.Enemies) Assert.True(Inside(e.Position), e.Template);
         foreach (var p in m.Props) Assert.True(Inside(p.Position), p.Sprite);
         foreach (var c in m.Colliders) Assert.True(RectInside(c.Rect), c.Name);
-        foreach (var z in m.Zones.Where(z => z.Kind != "camera")) Assert.True(RectInside(z.Rect), z.Name);
+        foreach (var z in m.Zones) Assert.True(RectInside(z.Rect), z.Name);
         foreach (var s in m.Spawns) Assert.True(Inside(s.Position), s.Name);
         if (m.Shrine != null) Assert.True(RectInside(m.Shrine.ArrivalArea));
     }
