@@ -35,7 +35,7 @@ public static class Maps
     const string LanternString = "prop_灯笼串", LanternPost = "prop_灯笼柱", RedLantern = "prop_红灯笼";
     const string Stove = "prop_灶台", WineJar = "prop_酒坛", Bell = "prop_铜钟";
     const string House = "prop_民居" /* 8.1 wide */, House2 = "prop_民居_2" /* 7.2 */, Inn = "prop_酒楼" /* 8.75 */;
-    const string GateOpen = "prop_城门_开" /* 6.6 */, BarrierSprite = "prop_城区障碍" /* 5.4 */;
+    const string GateOpen = "prop_城门_开" /* 6.6 */, GateShut = "prop_城门_关", BarrierSprite = "prop_城区障碍" /* 5.4 */;
 
     public static IEnumerable<MapBuilder> All()
     {
@@ -107,7 +107,7 @@ public static class Maps
         b.Fill(Grass);
         b.Patch(20, 6, 6, 3, Meadow); b.Patch(46, 20, 7, 3, Meadow);
         Road(b, 2, (0, 13), (14, 13), (22, 15), (34, 15), (42, 12), (64, 13));
-        b.Patch(12, 18, 3, 1.6f, Dirt); // the trodden ground in front of the shrine
+        b.Rect(9, 17, 16, 20, Dirt); b.Rect(11, 14, 14, 17, Dirt); // the trodden ground in front of the shrine and the path to it
         DirtEdges(b);
         b.Scatter(IsGrass, 0.08f, Flowers, Flowers, Pebbles);
         b.Scatter(IsDirt, 0.05f, Pebbles, Crack);
@@ -148,8 +148,8 @@ public static class Maps
     {
         var b = new MapBuilder(102, "城郊·茶亭休息点", 56, 28);
         b.Fill(Grass);
-        b.Patch(28, 15, 10, 5, Paving); // the yard of the tea house
         Road(b, 2, (0, 13), (16, 13), (20, 12), (36, 12), (40, 13), (56, 13));
+        b.Rect(20, 11, 38, 19, Paving); // the yard of the tea house
         DirtEdges(b);
         b.Scatter(IsGrass, 0.1f, Flowers, Flowers, Petals, Pebbles);
         b.Scatter(IsStone, 0.05f, Moss, Crack);
@@ -191,7 +191,7 @@ public static class Maps
         b.Fill(Meadow);
         b.Patch(14, 19, 5, 3, Grass); b.Patch(40, 7, 6, 3, Grass); b.Patch(62, 20, 6, 3, Grass);
         Road(b, 2, (0, 13), (10, 13), (18, 16), (30, 16), (38, 11), (52, 11), (60, 15), (72, 15), (76, 13), (80, 13));
-        b.Patch(40, 18, 3, 1.6f, Dirt); // shrine clearing
+        b.Rect(37, 17, 44, 20, Dirt); b.Rect(39, 12, 42, 17, Dirt); // the shrine clearing and the path up to it
         DirtEdges(b);
         b.Scatter(IsGrass, 0.14f, Leaves, Leaves, Moss, Flowers);
         b.Scatter(IsDirt, 0.07f, Leaves, Pebbles);
@@ -279,7 +279,7 @@ public static class Maps
         b.Rect(0, 8, 72, 15, Cobble);
         b.Rect(4, 0, 11, 8, Cobble); // the lane up from the long street
         b.Rect(52, 4, 70, 24, Palace); // the forecourt of the tower
-        b.Rect(52, 23, 70, 24, GoldBand);
+        b.Rect(52, 21, 70, 22, GoldBand); b.Rect(52, 4, 70, 5, GoldBand);
         WallTiles(b, 0, 26, 72, 30);
         b.Scatter(IsStone, 0.05f, Crack, Moss);
         b.Scatter(IsPalace, 0.06f, Gold);
@@ -291,7 +291,8 @@ public static class Maps
         b.Wall(0.5f, 17, 49, 1.8f, "wall_row");
         b.Prop(LanternString, 15, 15.6f, 0, 0, sort: "Foreground"); b.Prop(LanternString, 32.5f, 15.6f, 0, 0, sort: "Foreground");
         foreach (var x in new float[] { 26, 38 }) Hedge(b, 4, x, x, 1, Bush);
-        foreach (var x in new float[] { 14, 26, 38, 50 }) Post(b, x, 7.2f);
+        foreach (var x in new float[] { 12, 26, 38, 50 }) Post(b, x, 7.2f);
+        Post(b, 3.5f, 3); Post(b, 11.5f, 3); // the way back down to the long street
         foreach (var x in new float[] { 20, 32, 44 }) Tree(b, Willow, x, 2.5f);
 
         // The tower gate in the forecourt's north wall, flanked by bronze bells and lantern posts.
@@ -365,6 +366,7 @@ public static class Maps
         b.Scatter(IsPalace, 0.07f, Gold, Crack);
 
         b.EdgeWalls(bottom: 1f, top: 5f, side: 2f);
+        b.Prop(GateShut, 30, 31, 0, 0); // the sealed inner door behind the dragon
         foreach (var (x, y) in new (float, float)[] { (8, 27), (52, 27), (8, 18), (52, 18), (8, 9), (52, 9) })
             b.Prop(Bell, x, y, 1.8f, 0.7f, fade: true);
         foreach (var x in new float[] { 14, 22, 38, 46 }) b.Prop(LanternString, x, 30.5f, 0, 0, sort: "Foreground");
