@@ -14,7 +14,12 @@ static class Frames
             draw(c);
         }
         using var straight = Gfx.Unpremul(bmp);
-        Registry.Add(sheet, name, straight, ox, oy);
+        var e = Registry.Add(sheet, name, straight, ox, oy);
+        if (sheet.StartsWith("ui") || sheet == "icons" || sheet == "portraits")
+        {
+            // Screen pictures pivot on their centre.
+            e.PivotX = e.Bmp.Width / 2f; e.PivotY = e.Bmp.Height / 2f;
+        }
         return name;
     }
 

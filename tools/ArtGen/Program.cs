@@ -30,6 +30,7 @@ if (Registry.Errors.Count > 0)
     Console.Error.WriteLine($"ArtGen: {Registry.Errors.Count} error(s); the content is not usable.");
     return 1;
 }
+Docs.Write(root, sheets);
 long total = 0;
 foreach (var (sheet, w, h, items) in sheets)
 {

@@ -354,7 +354,8 @@ static class Humanoid
         void Flat(SKPath path, SKColor col, bool stroke = false, float sw = 1.5f)
         {
             using var w = Transformed(path, m); path.Dispose();
-            using var pt = stroke ? Stroke(WithA(col, A), sw) : Fill(WithA(col, A));
+            var ca = col.WithAlpha((byte)(col.Alpha * A));
+            using var pt = stroke ? Stroke(ca, sw) : Fill(ca);
             c.DrawPath(w, pt);
         }
         var hairC = T(s.Hair);

@@ -233,8 +233,9 @@ static class Ui
     static void HumanBust(SKCanvas c, Style s, Pose p, float scale = 2.6f, float dy = 0)
     {
         c.Save();
-        c.Translate(118, 560 + dy);
+        c.Translate(112, 150 + 140 * scale + dy);
         c.Scale(scale);
+        s.Weapon = Weapon.None;
         Humanoid.Draw(c, s, p);
         c.Restore();
     }
@@ -247,7 +248,7 @@ static class Ui
         var smile = calm.With(p => p.Face = 5);
         void Add(string file, string who, SKColor bg, Action<SKCanvas> d) { Bust(file, bg, d); Portraits.Add((file, who)); }
         // Form portraits for the HUD.
-        Add("portrait_form_大圣", "form 0 大圣 (HUD)", C(0xf6d77a), c => HumanBust(c, Actors.ZhaodaSage(), calm.With(p => p.Face = 4), 2.3f, -10));
+        Add("portrait_form_大圣", "form 0 大圣 (HUD)", C(0xf6d77a), c => HumanBust(c, Actors.ZhaodaSage(), calm.With(p => p.Face = 4), 2.3f, 40));
         Add("portrait_form_瘦", "form 1 瘦 (HUD)", C(0xa8c8e0), c => HumanBust(c, Actors.ZhaodaThin(), calm));
         Add("portrait_form_胖", "form 2 胖 (HUD)", C(0xf0c8a0), c => HumanBust(c, Actors.ZhaodaFat(), smile, 2.5f));
         Add("portrait_form_女装", "charm costume (HUD, _Sprite_女装头像)", C(0xf8c8d8), c => HumanBust(c, Actors.ZhaodaDress(), smile));
@@ -555,7 +556,7 @@ static class Ui
         using var bmp = NewBitmap(1920, 1080);
         using (var c = new SKCanvas(bmp)) PaintMenu(c);
         using var straight = Gfx.Unpremul(bmp);
-        Registry.Add("menu_bg", "menu_bg", straight, 960, 1080, trim: false);
+        Registry.Add("menu_bg", "menu_bg", straight, 960, 540, trim: false);
     }
 
     static void PaintMenu(SKCanvas c)
