@@ -55,7 +55,7 @@ static class Actors
     public static Style ZhaodaFat() => new()
     {
         Key = "pang", Top = C(0x5b7fa6), Top2 = C(0x46648a), Trim = C(0xe6d6b0), Pants = C(0x54504e), Belt = C(0xb8402e), Accent = C(0xc8372d),
-        TorsoW = 38, HipW = 38, Belly = 22, ArmW = 13.5f, LegW = 16, HeadR = 21, Thigh = 29, Shin = 28, TorsoLen = 46, Robe = 0.55f,
+        TorsoW = 38, HipW = 40, Belly = 30, ArmW = 13.5f, LegW = 16, HeadR = 21, Thigh = 29, Shin = 28, TorsoLen = 46, Robe = 0.55f,
         Weapon = Weapon.Staff, WeaponLen = 150, Grip = 0.4f, Stubble = true, Skin = C(0xf3c79c),
     };
 

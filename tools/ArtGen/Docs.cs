@@ -111,7 +111,7 @@ static class Docs
         L();
         L(string.Join(", ", Registry.Sprites.Where(s => s.Sheet == "ground").Select(s => "`" + s.Name + "`")));
         L();
-        L("Suburbs: 草地 0-3 (3 has flowers), 土路 0-2, 路边_上 (grass above road) and 路边_下 (grass below road). City: 石板 0-3, 城墙 0-1,");
+        L("Suburbs: 草地 0-3 (3 has flowers: use it sparingly, about one tile in eight), 土路 0-2, 路边_上 (grass above road) and 路边_下 (grass below road). City: 石板 0-3, 城墙 0-1,");
         L("城墙顶. Charm street: 红砖 0-2, 地毯. Palace arena: 大理石 0-2, 金边 0-1. Mix the variants at random so maps do not look tiled.");
         L();
         L("## UI (sheets `ui`, `ui_overlay`, `portraits`, `menu_bg`)");

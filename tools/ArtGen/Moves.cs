@@ -136,11 +136,11 @@ static class Moves
     public static List<Pose> Eat(Weapon w)
     {
         var b = Relaxed(Weapon.None).With(p => { p.Prop = 1; p.Stow = true; });
-        Pose Up(int face, float chew) => b.With(p => { p.FUp = 48 + chew; p.FFore = 160; p.Head = -6; p.Face = face; p.Lean = 0; });
+        Pose Up(int face, float chew) => b.With(p => { p.FUp = 92 + chew; p.FFore = 178; p.Head = -4; p.Face = face; p.Lean = 0; });
         return new()
         {
             b.With(p => { p.FUp = 20; p.FFore = 60; }),
-            b.With(p => { p.FUp = 35; p.FFore = 120; }),
+            b.With(p => { p.FUp = 60; p.FFore = 150; }),
             Up(2, 0), Up(6, 4), Up(0, 2), Up(2, 0), Up(6, 4),
             b.With(p => { p.Prop = 0; p.Face = 5; p.FUp = 30; p.FFore = 70; p.Lean = -4; }),
             b.With(p => { p.Prop = 0; p.Face = 5; p.FUp = 25; p.FFore = 85; p.BUp = 20; p.BFore = 80; p.Lean = -6; }),

@@ -40,6 +40,7 @@ foreach (var (sheet, w, h, items) in sheets)
 }
 Console.WriteLine($"total PNG {total:N0} bytes, {Registry.Sprites.Count} sprites, {Registry.Actors.Count} anim files, {sw.ElapsedMilliseconds} ms");
 if (contact) ContactSheet.Write(root, sheets);
+if (contact) ContactSheet.Preview(root);
 int zi = argv.IndexOf("--zoom");
 if (zi >= 0 && zi + 1 < argv.Count) ContactSheet.Zoom(root, argv[zi + 1]);
 return 0;
@@ -83,6 +84,58 @@ static class ContactSheet
         Output.SavePng(all, Path.Combine(dir, "contact-sheet.png"));
         foreach (var p in pages) p.Dispose();
         Console.WriteLine("contact sheet: " + Path.Combine(dir, "contact-sheet.png"));
+    }
+
+    /// A mock frame of play at the camera's scale (60 px per unit), to judge the art in context.
+    public static void Preview(string root)
+    {
+        const float k = 60f / 64f;
+        using var bmp = new SKBitmap(1920, 1080);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.Black);
+        var rng = new Rng(5);
+        void Spr(string name, float x, float y, float scale = 1, bool flip = false)
+        {
+            if (!Registry.ByName.TryGetValue(name, out var s)) return;
+            float w = s.Bmp.Width * k * scale, h = s.Bmp.Height * k * scale;
+            float left = x - s.PivotX * k * scale, top = y - h + s.PivotY * k * scale;
+            using var img = SKImage.FromBitmap(s.Bmp);
+            c.Save();
+            if (flip) { c.Translate(x, 0); c.Scale(-1, 1); c.Translate(-x, 0); }
+            c.DrawImage(img, new SKRect(left, top, left + w, top + h), new SKSamplingOptions(SKFilterMode.Linear));
+            c.Restore();
+        }
+        float t = 64 * k;
+        for (int ty = 0; ty * t < 1080; ty++)
+        for (int tx = 0; tx * t < 1920; tx++)
+        {
+            string n = ty < 9 ? $"tile_郊外_草地_{G()}" : ty == 9 ? $"tile_郊外_路边_上_{rng.I(0, 2)}" : ty < 13 ? $"tile_郊外_土路_{rng.I(0, 3)}" : ty == 13 ? $"tile_郊外_路边_下_{rng.I(0, 2)}" : $"tile_郊外_草地_{G()}";
+            string G() => rng.F() < 0.12f ? "3" : rng.I(0, 3).ToString();
+            var s = Registry.ByName[n];
+            using var img = SKImage.FromBitmap(s.Bmp);
+            c.DrawImage(img, new SKRect(tx * t, ty * t, tx * t + t + 0.5f, ty * t + t + 0.5f));
+        }
+        Spr("prop_民居", 300, 470); Spr("prop_树_柳", 760, 500); Spr("prop_土地庙_点亮", 1150, 480); Spr("fx_上香烟_3", 1150, 440);
+        Spr("prop_树_桃", 1560, 470); Spr("prop_灶台", 1750, 560); Spr("prop_灌木", 520, 560);
+        Spr("fx_影子", 700, 820); Spr("zd_shou_攻击_Player_轻攻击_3_4", 700, 820);
+        Spr("fx_影子", 480, 760); Spr("jn_攻击_1_刺剑_3", 480, 760);
+        Spr("fx_影子", 930, 830); Spr("en_caozei_受击_0", 930, 830, 1, true); Spr("fx_命中火花_1", 900, 740);
+        Spr("fx_影子", 1260, 760); Spr("en_maozei_攻击_1_射箭_3", 1260, 760, 1, true);
+        Spr("proj_箭", 1120, 690, 1, true);
+        Spr("fx_影子", 1500, 880); Spr("en_jianwei_站立_0", 1500, 880, 1, true);
+        Spr("icon_item_10012", 820, 900, 0.6f); Spr("fx_掉落闪光_2", 820, 905);
+        Spr("prop_灌木_小", 1850, 1000); Spr("prop_树_松", 120, 1100);
+        // HUD.
+        Spr("portrait_form_瘦", 110, 180, 0.7f); Spr("ui_portrait_frame", 110, 180, 0.9f);
+        string[] bars = { "生命", "怒气", "气力", "饱食" };
+        for (int i = 0; i < bars.Length; i++)
+        {
+            float y = 70 + i * 38;
+            Spr("ui_bar_frame", 440, y + 24); Spr("ui_bar_back", 440, y + 14); Spr($"ui_bar_fill_{bars[i]}", 440 - 40 * i, y + 14, 1);
+        }
+        Spr("ui_icon_pause", 1850, 80); Spr("ui_icon_菜肴框", 1700, 980); Spr("icon_dish_20002", 1700, 985, 0.9f);
+        Spr("ui_bar_small_frame", 930, 650); Spr("ui_bar_fill_敌人", 930, 645, 0.3f);
+        Output.SavePng(bmp, Path.Combine(root, "artifacts", "scene-preview.png"));
     }
 
     public static void Zoom(string root, string filter)

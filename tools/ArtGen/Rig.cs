@@ -203,7 +203,7 @@ static class Humanoid
             using (var fist = Circle(j.WrB.X, j.WrB.Y, s.ArmW * 0.52f)) Part(c, fist, Back(s.Skin), 2, 1.2f, true, A);
         if (p.Prop == 1)
         {
-            var bp = j.WrF + new SKPoint(4, -6);
+            var bp = j.WrF + new SKPoint(6, -8);
             using var bun = Smooth(bp + P(-10, 4), bp + P(0, -9), bp + P(10, 4), bp + P(0, 7));
             Part(c, bun, C(0xfbf1dc), 2.5f, 1.5f, true, A);
             using var pl = Stroke(Shade(C(0xfbf1dc), 0.8f), 1.4f);

@@ -561,16 +561,23 @@ static class Ui
 
     static void PaintMenu(SKCanvas c)
     {
-        // Dusk sky in painted bands.
-        var sky = new[] { C(0xf7e3c0), C(0xf5d6ae), C(0xf2c79e), C(0xeeb892), C(0xe6a88a), C(0xd89a88) };
-        for (int i = 0; i < sky.Length; i++) { using var f = Fill(sky[i]); c.DrawRect(0, i * 90, 1920, 92, f); }
-        // Sun.
-        Glow(c, 1380, 300, 260, C(0xfff2d0, 150));
-        using (var sun = Fill(C(0xfbe6c0))) c.DrawCircle(1380, 300, 96, sun);
-        using (var sun = Fill(C(0xfff4dc))) c.DrawCircle(1380, 300, 80, sun);
+        // Dusk sky, soft from pale gold at the top to rose at the horizon.
+        using (var sh = SKShader.CreateLinearGradient(P(0, 0), P(0, 760), new[] { C(0xf8ead0), C(0xf6d9b0), C(0xf0bf98), C(0xe4a490) }, new[] { 0, 0.35f, 0.7f, 1 }, SKShaderTileMode.Clamp))
+        using (var p = new SKPaint { Shader = sh }) c.DrawRect(0, 0, 1920, 1080, p);
+        // Sun with a wide halo.
+        Glow(c, 1380, 330, 420, C(0xfff2d0, 120));
+        using (var sun = Fill(C(0xfff6e2))) c.DrawCircle(1380, 330, 84, sun);
         var rng = new Rng(2024);
-        // Far, middle and near mountain ranges, each lighter with distance.
-        void Range(float baseY, float amp, SKColor col, uint seed, int peaks)
+        // Long thin clouds.
+        for (int k = 0; k < 9; k++)
+        {
+            float x = rng.R(-100, 1900), y = rng.R(90, 420), w = rng.R(180, 420);
+            using var cl = Fill(C(0xfff4e6, (byte)rng.R(70, 130)));
+            c.DrawOval(x, y, w, rng.R(10, 20), cl);
+            c.DrawOval(x + w * 0.3f, y - 12, w * 0.5f, rng.R(8, 14), cl);
+        }
+        // Mountain ranges; each nearer range is darker and hazier at its foot (atmospheric depth).
+        void Range(float baseY, float amp, SKColor top, SKColor foot, uint seed, int peaks, bool strokes)
         {
             var r = new Rng(seed);
             var pts = new List<SKPoint> { P(-20, 1100), P(-20, baseY) };
@@ -589,55 +596,103 @@ static class Ui
                 p.QuadTo(P((a.X + b.X) / 2, Math.Min(a.Y, b.Y) - 6), b);
             }
             p.Close();
-            using var f = Fill(col); c.DrawPath(p, f);
-            // Ridge light on the upper left of each peak.
-            using var hl = Stroke(Light(col, 0.25f), 3); c.DrawPath(p, hl);
+            using (var sh = SKShader.CreateLinearGradient(P(0, baseY - amp), P(0, baseY + 60), new[] { top, foot }, SKShaderTileMode.Clamp))
+            using (var f = new SKPaint { Shader = sh, IsAntialias = true }) c.DrawPath(p, f);
+            if (strokes)
+            {
+                // Dry-brush texture strokes down the slopes.
+                c.Save(); c.ClipPath(p, SKClipOperation.Intersect, true);
+                using var br = Stroke(Shade(top, 0.88f).WithAlpha(90), 3);
+                using var hl = Stroke(Light(top, 0.3f).WithAlpha(110), 2.5f);
+                for (int i = 0; i < 70; i++)
+                {
+                    float x = r.R(0, 1920), y = baseY - r.R(0, amp);
+                    var s2 = new SKPath(); s2.MoveTo(x, y); s2.QuadTo(x + r.R(-20, 20), y + 30, x + r.R(-40, 40), y + r.R(50, 110));
+                    c.DrawPath(s2, i % 3 == 0 ? hl : br); s2.Dispose();
+                }
+                c.Restore();
+            }
+            using var rim = Stroke(Light(top, 0.35f).WithAlpha(200), 3); c.DrawPath(p, rim);
             p.Dispose();
         }
-        Range(560, 300, C(0xc9a6a0), 11, 6);
-        // Mist band.
-        using (var mist = Fill(C(0xf4e0cc, 160))) c.DrawRect(0, 520, 1920, 70, mist);
-        Range(660, 260, C(0xa88a8e), 12, 8);
-        // A pagoda on the middle ridge.
-        Pagoda(c, 420, 520, 1.0f, C(0x7a626a));
-        using (var mist = Fill(C(0xf0d8c4, 150))) c.DrawRect(0, 640, 1920, 60, mist);
-        Range(780, 200, C(0x7e6a76), 13, 9);
-        // Town rooftops.
-        var roofC = C(0x4a3e4c); var wallC = C(0x6e5a60);
+        void Mist(float y, float h, byte a)
+        {
+            using var sh = SKShader.CreateLinearGradient(P(0, y - h), P(0, y + h), new[] { C(0xf6e2d0, 0), C(0xf6e2d0, a), C(0xf6e2d0, 0) }, SKShaderTileMode.Clamp);
+            using var p = new SKPaint { Shader = sh }; c.DrawRect(0, y - h, 1920, h * 2, p);
+        }
+        Range(560, 330, C(0xd4b2ac), C(0xe8c8b8), 11, 6, true);
+        Mist(560, 70, 200);
+        Range(670, 270, C(0xb08e96), C(0xd0aeae), 12, 8, true);
+        Pagoda(c, 420, 530, 1.0f, C(0x8a6e78));
+        Mist(680, 60, 190);
+        Range(790, 210, C(0x846c7c), C(0xa88a92), 13, 9, true);
+        Mist(800, 50, 150);
+        // Town rooftops with warm windows.
+        var roofC = C(0x4e4050); var wallC = C(0x76606a);
         for (int i = 0; i < 14; i++)
         {
-            float x = -40 + i * 150 + rng.R(-20, 20), w = rng.R(160, 230), h = rng.R(60, 120), y = 900 - rng.R(0, 60);
-            using (var wall = Fill(wallC)) c.DrawRect(x, y - h, w, h + 200, wall);
+            float x = -40 + i * 150 + rng.R(-20, 20), w = rng.R(160, 230), h = rng.R(60, 120), y = 920 - rng.R(0, 60);
+            using (var sh = SKShader.CreateLinearGradient(P(0, y - h), P(0, y + 100), new[] { wallC, Shade(wallC, 0.85f) }, SKShaderTileMode.Clamp))
+            using (var wall = new SKPaint { Shader = sh }) c.DrawRect(x, y - h, w, h + 200, wall);
             var rf = new SKPath(); rf.MoveTo(x - 30, y - h + 6); rf.QuadTo(x, y - h - 6, x + 20, y - h - 50); rf.LineTo(x + w - 20, y - h - 50); rf.QuadTo(x + w, y - h - 6, x + w + 30, y - h + 6); rf.Close();
             using (var f = Fill(roofC)) c.DrawPath(rf, f);
-            using (var hl = Stroke(Light(roofC, 0.2f), 3)) c.DrawPath(rf, hl);
+            using (var hl = Stroke(C(0xf0b890, 160), 3)) c.DrawPath(rf, hl);
             rf.Dispose();
-            // Warm windows.
-            using var win = Fill(C(0xf6c870));
-            for (int k = 0; k < 2; k++) if (rng.F() < 0.7f) c.DrawRect(x + 30 + k * (w - 90), y - h + 30, 30, 26, win);
+            for (int k = 0; k < 2; k++)
+                if (rng.F() < 0.7f)
+                {
+                    float wx = x + 30 + k * (w - 90), wy = y - h + 30;
+                    Glow(c, wx + 15, wy + 13, 40, C(0xffc070, 90));
+                    using var win = Fill(C(0xf8d088)); c.DrawRect(wx, wy, 30, 26, win);
+                    using var lat = Stroke(C(0x6a4a3a), 2); c.DrawLine(wx + 15, wy, wx + 15, wy + 26, lat); c.DrawLine(wx, wy + 13, wx + 30, wy + 13, lat);
+                }
         }
         // Lanterns strung between the roofs.
+        var rope = new SKPath(); rope.MoveTo(0, 780); for (int k = 0; k < 9; k++) rope.QuadTo(105 + k * 210, 830, 210 + k * 210, 790);
+        using (var rs = Stroke(C(0x4a3a3a), 2.5f)) c.DrawPath(rope, rs);
+        rope.Dispose();
         for (int k = 0; k < 9; k++)
         {
-            float x = 120 + k * 210, y = 790 + 20 * MathF.Sin(k);
-            Glow(c, x, y, 40, C(0xffa050, 120));
-            using var l = Fill(C(0xd8342a)); c.DrawOval(x, y, 14, 17, l);
+            float x = 105 + k * 210, y = 822;
+            Glow(c, x, y, 46, C(0xffa050, 140));
+            using var l = Fill(C(0xd8342a)); c.DrawOval(x, y, 13, 16, l);
+            using var hl = Fill(C(0xf87050)); c.DrawOval(x - 4, y - 4, 5, 8, hl);
         }
-        // Foreground: a road, a willow silhouette on the right and pine on the left.
-        var road = new SKPath(); road.MoveTo(0, 1080); road.LineTo(0, 980); road.QuadTo(960, 930, 1920, 990); road.LineTo(1920, 1080); road.Close();
-        using (var f = Fill(C(0x5a4440))) c.DrawPath(road, f);
+        // Road in the foreground.
+        var road = new SKPath(); road.MoveTo(0, 1080); road.LineTo(0, 990); road.QuadTo(960, 940, 1920, 1000); road.LineTo(1920, 1080); road.Close();
+        using (var sh = SKShader.CreateLinearGradient(P(0, 950), P(0, 1080), new[] { C(0x6a5450), C(0x4a3a3a) }, SKShaderTileMode.Clamp))
+        using (var f = new SKPaint { Shader = sh, IsAntialias = true }) c.DrawPath(road, f);
         road.Dispose();
-        using (var tr = Fill(C(0x3a2a30)))
+        // A blossoming peach branch reaching in from the upper left.
+        var branch = new SKPath(); branch.MoveTo(-20, 60); branch.CubicTo(200, 90, 320, 60, 520, 150);
+        using (var bs = Stroke(C(0x4a3030), 16)) c.DrawPath(branch, bs);
+        var twig = new SKPath(); twig.MoveTo(240, 80); twig.QuadTo(300, 20, 380, 10); twig.MoveTo(380, 110); twig.QuadTo(420, 180, 470, 210);
+        using (var ts = Stroke(C(0x4a3030), 7)) c.DrawPath(twig, ts);
+        branch.Dispose(); twig.Dispose();
+        var prng = new Rng(9);
+        for (int k = 0; k < 34; k++)
         {
-            var trunk = new SKPath(); trunk.MoveTo(1700, 1080); trunk.QuadTo(1720, 800, 1660, 560); trunk.LineTo(1700, 556); trunk.QuadTo(1770, 800, 1760, 1080); trunk.Close();
-            c.DrawPath(trunk, tr); trunk.Dispose();
-            foreach (var (x, y, r) in new[] { (1600f, 560f, 120f), (1720f, 500f, 140f), (1840f, 560f, 120f), (1680f, 620f, 100f) }) c.DrawCircle(x, y, r, tr);
-            using var ws = Stroke(C(0x3a2a30), 4);
-            for (int k = 0; k < 18; k++) { float x = 1520 + k * 22; var a = new SKPath(); a.MoveTo(x, 600); a.QuadTo(x + 12, 720, x - 6, 820 + rng.R(-40, 40)); c.DrawPath(a, ws); a.Dispose(); }
-            var pine = new SKPath();
-            pine.MoveTo(120, 1080); pine.LineTo(130, 700); pine.LineTo(150, 700); pine.LineTo(160, 1080); pine.Close(); c.DrawPath(pine, tr); pine.Dispose();
-            for (int k = 0; k < 4; k++) { float y = 760 - k * 80, w = 190 - k * 34; c.DrawOval(140, y, w, 34, tr); }
+            float t = prng.F(); float x = 20 + t * 480 + prng.R(-30, 30), y = 70 + t * 70 + prng.R(-40, 40);
+            float r = prng.R(7, 13);
+            using var pet = Fill(prng.F() < 0.5f ? C(0xf6a6bc) : C(0xfac4d2));
+            for (int q = 0; q < 5; q++) { var d = Dir(q * 72 + k * 11); c.DrawCircle(x + d.X * r * 0.6f, y + d.Y * r * 0.6f, r * 0.55f, pet); }
+            using var cen = Fill(C(0xe86a8a)); c.DrawCircle(x, y, r * 0.25f, cen);
         }
+        // Falling petals.
+        for (int k = 0; k < 24; k++) { using var pet = Fill(C(0xf6a6bc, 200)); c.DrawOval(prng.R(0, 1920), prng.R(100, 1000), 5, 3, pet); }
+        // Willow on the right in soft plum.
+        using (var tr = Fill(C(0x4a3640)))
+        {
+            var trunk = new SKPath(); trunk.MoveTo(1700, 1080); trunk.QuadTo(1720, 800, 1670, 600); trunk.LineTo(1708, 596); trunk.QuadTo(1770, 800, 1760, 1080); trunk.Close();
+            c.DrawPath(trunk, tr); trunk.Dispose();
+        }
+        using (var ws = Stroke(C(0x5a6a50, 230), 4))
+        using (var wl = Stroke(C(0x7a8a60, 200), 2.5f))
+            for (int k = 0; k < 30; k++)
+            {
+                float x = 1480 + k * 16 + rng.R(-6, 6); var a = new SKPath(); a.MoveTo(1690, 590); a.QuadTo(x, 560, x + rng.R(-10, 10), 880 + rng.R(-60, 60));
+                c.DrawPath(a, k % 2 == 0 ? ws : wl); a.Dispose();
+            }
         // Flying birds.
         using (var bird = Stroke(C(0x5a4448), 3))
             for (int k = 0; k < 6; k++)
@@ -645,6 +700,9 @@ static class Ui
                 float x = 900 + k * 60 + rng.R(-20, 20), y = 200 + rng.R(-40, 60);
                 var a = new SKPath(); a.MoveTo(x - 12, y); a.QuadTo(x - 5, y - 8, x, y); a.QuadTo(x + 5, y - 8, x + 12, y); c.DrawPath(a, bird); a.Dispose();
             }
+        // Gentle vignette to hold the eye in the centre where the menu sits.
+        using (var sh = SKShader.CreateRadialGradient(P(960, 540), 1150, new[] { C(0x000000, 0), C(0x000000, 0), C(0x2a1410, 110) }, new[] { 0, 0.6f, 1 }, SKShaderTileMode.Clamp))
+        using (var p = new SKPaint { Shader = sh }) c.DrawRect(0, 0, 1920, 1080, p);
     }
 
     static void Pagoda(SKCanvas c, float x, float baseY, float s, SKColor col)

@@ -584,7 +584,7 @@ static class World
                     Wrap(c, (a, b) => { using var s = Stroke(C(0x5f9440), 1.6f); c.DrawLine(a, b, a - 2, b - 6, s); c.DrawLine(a + 2, b, a + 3, b - 5, s); }, x, y);
                 }
                 if (v == 3)
-                    for (int k = 0; k < 4; k++)
+                    for (int k = 0; k < 2; k++)
                     {
                         float x = r.R(8, 56), y = r.R(8, 56); var fc = k % 2 == 0 ? C(0xfff4e0) : C(0xf6d35b);
                         using var f = Fill(fc); for (int q = 0; q < 4; q++) { var d = Dir(q * 90 + 45); c.DrawCircle(x + d.X * 2.4f, y + d.Y * 2.4f, 2, f); }
@@ -618,13 +618,24 @@ static class World
                     var path = new SKPath();
                     float y0 = top ? 0 : 64, edge = 30;
                     path.MoveTo(0, y0);
-                    for (int x = 0; x <= 64; x += 8)
+                    // A smooth wave that meets the same height at both sides, so neighbours of any variant join.
+                    for (int x = 0; x <= 64; x += 2)
                     {
-                        float wob = x == 0 || x == 64 ? 0 : r.R(-5, 5);
+                        float wob = 4 * MathF.Sin(x / 64f * MathF.PI * 2) * (v == 0 ? 1 : -1) + 2 * MathF.Sin(x / 64f * MathF.PI * 4);
                         path.LineTo(x, top ? edge + wob : 64 - edge + wob);
                     }
                     path.LineTo(64, y0); path.Close();
-                    Part(c, path, C(0x8cbf5e), 0, 0, true, 1, C(0x5f8a3e), 2.5f);
+                    Part(c, path, C(0x8cbf5e), 0, 0, false);
+                    // Outline only the wavy edge, never the tile's sides.
+                    var edgeLine = new SKPath();
+                    for (int x = 0; x <= 64; x += 2)
+                    {
+                        float wob = 4 * MathF.Sin(x / 64f * MathF.PI * 2) * (v == 0 ? 1 : -1) + 2 * MathF.Sin(x / 64f * MathF.PI * 4);
+                        var pt = P(x, top ? edge + wob : 64 - edge + wob);
+                        if (x == 0) edgeLine.MoveTo(pt); else edgeLine.LineTo(pt);
+                    }
+                    using (var es = Stroke(C(0x5f8a3e), 2.5f, SKStrokeCap.Butt)) c.DrawPath(edgeLine, es);
+                    edgeLine.Dispose();
                     using var tuft = Stroke(C(0x5f9440), 1.6f);
                     for (int k = 0; k < 6; k++) { float x = r.R(4, 60), y = top ? edge - r.R(2, 6) : 64 - edge + r.R(6, 10); c.DrawLine(x, y, x - 2, y - 6, tuft); }
                     path.Dispose();
