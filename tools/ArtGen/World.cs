@@ -377,6 +377,39 @@ static class World
             using (var lab = RRect(-14, -74, 28, 28, 2)) Part(c, lab, C(0xf2e2b0), 1.5f, 1);
         });
 
+        Prop("prop_路牌", 200, 240, 100, 230, c =>
+        {
+            // Wooden signpost marking a map exit.
+            using (var post = RRect(-7, -200, 14, 200, 3)) Part(c, post, darkWood, 3, 1.5f);
+            using (var board = Poly(P(-70, -190), P(60, -190), P(86, -166), P(60, -142), P(-70, -142))) Part(c, board, wood, 5, 2);
+            using (var board2 = Poly(P(70, -130), P(-60, -130), P(-86, -106), P(-60, -82), P(70, -82))) Part(c, board2, Light(wood, 0.1f), 5, 2);
+            using var ink = Stroke(C(0x2a1a14), 4);
+            c.DrawLine(-50, -166, 40, -166, ink); c.DrawLine(-40, -106, 50, -106, ink);
+            using (var gr = Fill(C(0x6aa050))) { c.DrawCircle(-14, -4, 10, gr); c.DrawCircle(12, -3, 8, gr); }
+        });
+        Prop("prop_篱笆", 260, 130, 130, 120, c =>
+        {
+            foreach (var y in new[] { -78f, -40f }) using (var rail = RRect(-124, y, 248, 10, 3)) Part(c, rail, wood, 3, 1.5f);
+            for (int k = 0; k < 6; k++)
+            {
+                float x = -110 + k * 44;
+                using var pk = Poly(P(x - 8, 0), P(x - 8, -96), P(x, -110), P(x + 8, -96), P(x + 8, 0));
+                Part(c, pk, k % 2 == 0 ? Light(wood, 0.08f) : wood, 3, 1.5f);
+            }
+        });
+        Prop("prop_石狮", 200, 220, 100, 210, c =>
+        {
+            // Stone guardian lion for the palace gate.
+            using (var bs = RRect(-70, -40, 140, 40, 6)) Part(c, bs, C(0xa8a096), 5, 2);
+            using (var body = Smooth(P(-50, -40), P(-56, -110), P(-20, -130), P(40, -120), P(54, -60), P(40, -40))) Part(c, body, C(0xc8c0b4), 8, 3);
+            using (var mane = Circle(14, -140, 40)) Part(c, mane, C(0xb8b0a4), 7, 3);
+            using (var face = Circle(30, -136, 22)) Part(c, face, C(0xd4ccc0), 4, 2);
+            using (var eye = Fill(Ink)) { c.DrawCircle(26, -142, 3, eye); c.DrawCircle(40, -142, 3, eye); }
+            using (var ball = Circle(-30, -56, 18)) Part(c, ball, C(0xd4ccc0), 4, 2);
+            using var curl = Stroke(Shade(C(0xb8b0a4), 0.8f), 3);
+            for (int k = 0; k < 5; k++) { var d = Dir(100 + k * 40); c.DrawCircle(14 + d.X * 30, -140 + d.Y * 30, 5, curl); }
+        });
+
         // Pickups and projectiles.
         Prop("prop_酒杯", 80, 80, 40, 72, c =>
         {
