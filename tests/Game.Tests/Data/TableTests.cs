@@ -222,7 +222,7 @@ public class TableReferenceTests : GameTestBase
         var pictures = SODataReferences.F_图片名(dm);
         Assert.Contains("icon_item_10020", pictures);
         Assert.Contains("icon_dish_20008", pictures);
-        Assert.Contains("portrait_赵大_大圣", pictures);
+        Assert.Contains("portrait_form_大圣", pictures);
         Assert.Contains("portrait_旁白", pictures);
         Assert.Equal(pictures.Count, pictures.Distinct().Count());
         Assert.Contains("游戏BGM.wav", SODataReferences.F_音效文件(dm));

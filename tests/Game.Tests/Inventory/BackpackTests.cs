@@ -177,8 +177,8 @@ public class RecipeTests : GameTestBase
     [Theory]
     [InlineData(new[] { 10002, 10001 }, 20001)]
     [InlineData(new[] { 10001, 10002 }, 20001)]
-    [InlineData(new[] { 10010, 10003, 10009 }, 20002)]
-    [InlineData(new[] { 10020, 10016, 10019, 10018 }, 20007)]
+    [InlineData(new[] { 10011, 10003, 10009 }, 20002)]
+    [InlineData(new[] { 10010, 10021 }, 20007)]
     [InlineData(new[] { 10001, 10001, 10002 }, 20008)]
     [InlineData(new[] { 10015 }, 20008)]
     public void A_pot_resolves_to_its_dish_whatever_the_order(int[] pot, int dish)
@@ -231,6 +231,6 @@ public class BackpackStartTests : GameTestBase
         Assert.Equal(20, bag._List_背包中物品.Count);
         Assert.Equal((10013, 6), (bag._List_背包中物品[0]._物品ID, bag._List_背包中物品[0]._当前数量));
         Assert.Equal(8, bag._List_背包中菜肴.Count);
-        Assert.Equal(20005, bag.F_根据配方返回对应菜肴(new List<int> { 10013, 10007, 10001 }));
+        Assert.Equal(20005, bag.F_根据配方返回对应菜肴(new List<int> { 10011, 10013, 10009 }));
     }
 }
