@@ -134,6 +134,8 @@ public static class AudioClips
     public static AudioClip Load(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        // Tables may name the file ("x.wav") rather than the clip ("x").
+        if (name.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) name = name[..^4];
         lock (_loaded)
         {
             if (_loaded.TryGetValue(name, out var c)) return c;
