@@ -69,8 +69,13 @@ public partial class Launcher : Component
         if (_Slider_进度 != null) Tweens.SliderValue(_Slider_进度, 1, 0.5f).SetEase(Ease.Linear).SetRealTime();
         yield return Wait.RealSeconds(0.5f);
         yield return Wait.RealSeconds(0.5f);
+        // Activation unloads the boot scene and this component with it: the rest runs on completion.
+        _Load.Completed += F_场景完成;
         _Load.AllowActivation = true;
-        while (!_Load.IsDone) yield return null;
+    }
+
+    void F_场景完成()
+    {
         UIManager.Instance.F_Init();
         UIManager.Instance.F_GetUIPanel<UI_MainMenu>()?.F_显示();
         _已完成 = true;
