@@ -18,6 +18,7 @@ public static partial class GameBoot
         s ??= new BootSwitches();
         GameWiring.Install(e);
         GameLayers.Define();
+        GameLayers.F_设置碰撞();
         GameManager.F_重置静态();
         RegisterTemplates(e);
         e.RegisterScene(Launcher.GameScene, BuildGameScene);

@@ -21,6 +21,13 @@ public static partial class GameLayers
         foreach (var (l, n) in _all) Layers.Define(l, n);
     }
 
+    /// Scattering loot bounces off walls and obstacles only; once landed it is a trigger on the loot layer.
+    public static void F_设置碰撞()
+    {
+        foreach (var l in new[] { Player, Enemy, Dodge, Loot, LootScatter, HitBox, Companion, Sensor, Neutral, Interact })
+            Physics.SetLayerCollision(LootScatter, l, false);
+    }
+
     /// A map file's collider layer name to its layer number ("Wall" is the default layer).
     public static int FromMapName(string name) => name == "Obstacle" ? Obstacle : Wall;
 }

@@ -8,6 +8,8 @@ namespace Trova.Game.Tests.Support;
 /// Boots the real game headless: boot scene, managers, "Game", main menu. Keeps saves in memory.
 public sealed class TestGame
 {
+    static CaptureSink _lastSink;
+
     public Engine Engine { get; }
     public Launcher Launcher { get; }
     public MemoryGameStore Store { get; }
@@ -16,6 +18,9 @@ public sealed class TestGame
     /// instantMasks: run a screen transition's action at once (for runs without the mask panel).
     public TestGame(MemoryGameStore store = null, BootSwitches switches = null, bool instantMasks = true, Action<Engine> beforeBoot = null, int seed = 1)
     {
+        // One game per test: the previous one's log sink goes with its engine.
+        if (_lastSink != null) Trova.Platform.Log.RemoveSink(_lastSink);
+        _lastSink = Log;
         Engine = Engine.Reset(seed);
         Trova.Platform.Log.AddSink(Log);
         beforeBoot?.Invoke(Engine);

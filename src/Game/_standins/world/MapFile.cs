@@ -24,8 +24,9 @@ public sealed partial class MapTileLayer
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public MapTileLayer(string name, int width, int height, string[] cellsBottomUp) { Name = name; Width = width; Height = height; }
-    public string this[int x, int y] => null;
+    readonly string[] _cells;
+    public MapTileLayer(string name, int width, int height, string[] cellsBottomUp) { Name = name; Width = width; Height = height; _cells = cellsBottomUp; }
+    public string this[int x, int y] => x < 0 || y < 0 || x >= Width || y >= Height ? null : _cells[y * Width + x];
 }
 
 public sealed partial record MapMarkers(Vector2 Left, Vector2 Right, Vector2 Top, Vector2 Bottom);
