@@ -86,6 +86,9 @@ public static partial class GameBoot
         return launcher;
     }
 
+    /// Whether an enemy counts as alive in the state dump; the enemy code may answer from its own data.
+    public static Func<IEnemy, bool> EnemyAlive = e => e is Component c && c.Ok() && c.Owner.ActiveSelf;
+
     static void RegisterStateDump()
     {
         StateDump.Register("map", () => MapManager.Exists && MapManager.Instance._Last_MapC != null ? MapManager.Instance._Last_MapC._MapID : -1);
@@ -98,7 +101,7 @@ public static partial class GameBoot
                 int alive = 0, total = m._List_Enemy?.Count ?? 0;
                 if (m._List_Enemy != null)
                     foreach (var e in m._List_Enemy)
-                        if (e is Component c && c.Ok() && c.Owner.ActiveSelf) alive++;
+                        if (EnemyAlive(e)) alive++;
                 d[id.ToString()] = new Dictionary<string, int> { ["alive"] = alive, ["total"] = total };
             }
             return d;

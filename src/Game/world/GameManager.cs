@@ -26,7 +26,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
 
     protected override void OnAwake()
     {
-        DataManager._保存请求 = () => Instance.F_保存数据();
+        DataManager._保存请求 = F_保存请求;
         DataManager._保存后 = () => { if (Exists) Instance._SaveTimeTimer = 5; };
     }
 
@@ -219,6 +219,14 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         if (data != null) data._该存档游玩时间 += Clock.DeltaTime;
         if (_SaveTimeTimer >= 0) _SaveTimeTimer -= Clock.DeltaTime;
         else { _SaveTimeTimer = _自动保存间隔; F_保存数据(); }
+    }
+
+    /// The data manager's "save" while a game flow exists; without one (another engine, tools) the record saves itself.
+    static void F_保存请求()
+    {
+        if (Exists) { Instance.F_保存数据(); return; }
+        var dm = DataManager.Instance;
+        dm.F_保存数据(dm._Data_SL?._当前饱食度 ?? dm._SOData_Player?._初始饱食度 ?? 100);
     }
 
     public void F_保存数据()

@@ -9,10 +9,21 @@ namespace Trova.Game.Tests.World;
 
 public class WorldFlowTests
 {
+    /// An enemy that dies on demand and comes back only when reset, like the real ones.
+    public class FixtureEnemy : Component, IEnemy
+    {
+        public bool _死亡;
+        public int _重置次数;
+        public void F_隐藏() => Owner.SetActive(false);
+        public void F_显示() { if (!_死亡) Owner.SetActive(true); }
+        public void F_重置() { _死亡 = false; _重置次数++; }
+        public void Kill() { _死亡 = true; Owner.SetActive(false); }
+    }
+
     static MapData Map(int id, MapShrine shrine, params MapTeleport[] tps) => new(
         $"{id}.tmj", id, "t", 40, 20, Array.Empty<MapTileLayer>(),
         new MapMarkers(new Vector2(0, 10), new Vector2(40, 10), new Vector2(20, 20), new Vector2(20, 0)),
-        shrine, tps, Array.Empty<MapEnemy>(), Array.Empty<MapProp>(), Array.Empty<MapCollider>(),
+        shrine, tps, new[] { new MapEnemy("FixtureEnemy", new Vector2(30, 5), -1, MapProperties.Empty) }, Array.Empty<MapProp>(), Array.Empty<MapCollider>(),
         Array.Empty<MapZone>(), Array.Empty<MapSpawn>());
 
     static void Fixture(Engine e)
@@ -23,6 +34,13 @@ public class WorldFlowTests
             new MapTeleport(1, "b", new WorldRect(37, 8, 2, 4), 102, 0, new Vector2(34, 10), 2, null));
         WorldTemplates.Overrides[102] = Map(102, null,
             new MapTeleport(0, "c", new WorldRect(1, 8, 2, 4), 101, 1, new Vector2(5, 10), 4, null));
+        e.Templates.Register("FixtureEnemy", () =>
+        {
+            var o = new SceneObject("FixtureEnemy") { Layer = GameLayers.Enemy };
+            o.SetActive(false);
+            o.AddComponent<FixtureEnemy>();
+            return o;
+        });
         if (!e.Templates.Has("Player"))
             e.Templates.Register("Player", () =>
             {
@@ -111,19 +129,87 @@ public class WorldFlowTests
     }
 
     [Fact]
-    public void Incense_twice_in_a_row_burns_once()
+    public void Killed_enemies_stay_dead_across_map_changes_until_incense_or_death_refreshes_the_world()
     {
         var g = Boot();
         g.NewGame();
-        int saves = 0;
+        var enemy = (FixtureEnemy)MapManager.Instance.F_Get地图(101)._List_Enemy.Single();
+        Assert.True(enemy.Owner.ActiveInHierarchy);
+        Assert.Equal(-1, enemy.Transform.LocalScale.X);
+        enemy.Kill();
+        Walk(g, new Vector2(38, 10));
+        Walk(g, new Vector2(2, 10));
+        Assert.Equal(101, g.ShownMap);
+        Assert.False(enemy.Owner.ActiveSelf);
+
+        GameManager.Instance.F_上香();
+        g.Step(2);
+        Assert.True(enemy.Owner.ActiveInHierarchy);
+
+        enemy.Kill();
+        GameManager.Instance.F_重生();
+        g.Step(2);
+        Assert.True(enemy.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_drops_the_player_hides_the_map_and_halts()
+    {
+        var g = Boot();
+        g.NewGame();
+        var player = g.Player.Owner;
+        GameManager.Instance.F_返回主页();
+        g.Step(1);
+        Assert.True(player.IsDestroyed);
+        Assert.Equal(-1, g.ShownMap);
+        Assert.True(GameManager._暂停游戏);
+        Assert.Equal(0, Clock.TimeScale);
+        g.NewGame();
+        Assert.Equal(101, g.ShownMap);
+        Assert.NotNull(g.Player);
+        Assert.False(g.Player.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_state_dump_names_the_map_the_enemies_the_record_and_the_backpack()
+    {
+        var g = Boot();
+        g.NewGame();
+        MapManager.Instance.F_Get地图(101)._List_Enemy.Cast<FixtureEnemy>().Single().Kill();
+        var json = System.Text.Json.JsonDocument.Parse(g.Engine.Service<StateDump>().Build(1)).RootElement;
+        Assert.Equal(101, json.GetProperty("map").GetInt32());
+        var e101 = json.GetProperty("enemies").GetProperty("101");
+        Assert.Equal(0, e101.GetProperty("alive").GetInt32());
+        Assert.Equal(1, e101.GetProperty("total").GetInt32());
+        Assert.Equal(-1, json.GetProperty("record").GetProperty("_上香地图ID").GetProperty("x").GetInt32());
+        Assert.True(json.GetProperty("backpack").TryGetProperty("items", out _));
+    }
+
+    [Fact]
+    public void Incense_twice_in_a_row_burns_once_and_the_map_form_ignores_the_incense_flag()
+    {
+        // Masks that never finish: the game stays where the first burn left it.
+        var g = new TestGame(beforeBoot: Fixture, instantMasks: false);
+        g.NewGame();
+        GameManager.F_继续();
         var gm = GameManager.Instance;
+        var rec = DataManager.Instance._Data_SL;
+
         GameManager._Can上香 = false;
         gm.F_上香();
-        Assert.Equal(new Vector2Int(-1, -1), DataManager.Instance._Data_SL._上香地图ID);
+        Assert.Equal(new Vector2Int(-1, -1), rec._上香地图ID);
+        gm.F_上香(102, false);
+        Assert.Equal(new Vector2Int(102, 0), rec._上香地图ID);
+        Assert.False(GameManager._CanPlay);
+
+        GameManager.F_继续();
         GameManager._Can上香 = true;
         gm.F_上香();
-        Assert.Equal(new Vector2Int(101, 0), DataManager.Instance._Data_SL._上香地图ID);
-        _ = saves;
+        Assert.Equal(new Vector2Int(101, 0), rec._上香地图ID);
+        rec._上香地图ID = new Vector2Int(-5, 0);
+        gm.F_上香();
+        gm.F_上香(101, false);
+        Assert.Equal(new Vector2Int(-5, 0), rec._上香地图ID);
     }
 
     [Fact]
