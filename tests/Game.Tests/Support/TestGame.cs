@@ -45,6 +45,16 @@ public sealed class TestGame
     /// Presses a key for a few frames, then lets it go.
     public void Tap(Key k, int frames = 2) { Press(k, true); Step(frames); Press(k, false); Step(); }
 
+    /// Raises the interaction key event the way the prompt's button does.
+    public static void Interact()
+    {
+        var im = MyInputManager.Instance;
+        var t = typeof(MyInputManager);
+        var field = t.GetField("_Key_Down_交互", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        if (field?.GetValue(im) is Action a) { a(); return; }
+        t.GetMethod("F_Key_Down_交互E")?.Invoke(im, null);
+    }
+
     /// Starts a new game the way the main menu does.
     public void NewGame()
     {

@@ -79,4 +79,42 @@ public class CameraTests
         }
         finally { Zarn_Camera_Target_screen.ScreenSize = old; }
     }
+
+    [Theory]
+    [InlineData(0.05f, false)]
+    [InlineData(0.5f, true)]
+    public void Moving_a_limit_eases_only_for_longer_times(float time, bool eases)
+    {
+        var cm = Rig();
+        cm.F_刷新边界(0, 100, 20, -20, -1);
+        cm.F_更新上边界(30, time, -1);
+        Assert.Equal(18, cm._CameraMaxY, 3);
+        Assert.Equal(eases, cm._启动补间跟随);
+        if (!eases) return;
+        var target = new SceneObject("t");
+        target.Transform.Position = new Vector2(50, 0);
+        cm._Tsf_跟随目标 = target.Transform;
+        Engine.Current.Step(1f / 60);
+        Assert.True(cm._Tsf_Camera.Position.X < 50, "easing pulls, it does not jump");
+        for (int i = 0; i < 60; i++) Engine.Current.Step(1f / 60);
+        Assert.False(cm._启动补间跟随);
+        Assert.Equal(50, cm._Tsf_Camera.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_shake_under_external_control_keeps_the_scripted_offset_and_a_map_change_restores_the_size()
+    {
+        var cm = Rig();
+        cm._由外部控制中 = true;
+        cm._Camera.Transform.LocalPosition = new Vector2(7, 7);
+        cm.F_屏幕震动(0.01f, 0, 10, true);
+        Engine.Current.Step(1f / 60);
+        Assert.Equal(new Vector2(7, 7), cm._Camera.Transform.LocalPosition);
+
+        cm._Curr镜头大小 = 14;
+        Zarn.Event_切换地图_开始.Trigger();
+        Assert.Equal(9, cm._Camera.Size);
+        cm.F_刷新边界(-1);
+        Assert.False(cm._由外部控制中);
+    }
 }

@@ -31,11 +31,7 @@ public class InteractableTests
 
     static void Step(int n = 3) { for (int i = 0; i < n; i++) Engine.Current.Step(1f / 60); }
 
-    static void PressInteract()
-    {
-        var f = typeof(MyInputManager).GetField("_Key_Down_交互", BindingFlags.Instance | BindingFlags.NonPublic);
-        (f?.GetValue(MyInputManager.Instance) as Action)?.Invoke();
-    }
+    static void PressInteract() => TestGame.Interact();
 
     static void Play() { GameManager._CanPlay = true; GameManager._暂停游戏 = false; Clock.TimeScale = 1; }
 

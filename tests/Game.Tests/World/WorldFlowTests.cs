@@ -153,6 +153,23 @@ public class WorldFlowTests
     }
 
     [Fact]
+    public void Pressing_interact_at_the_shrine_burns_incense_there()
+    {
+        var g = Boot();
+        g.NewGame();
+        var shrine = MapManager.Instance.F_Get地图(101)._C_土地庙;
+        Walk(g, new Vector2(10, 14));
+        Assert.True(shrine._已订阅交互);
+        TestGame.Interact();
+        g.Step(2);
+        Assert.Equal(new Vector2Int(101, 0), DataManager.Instance._Data_SL._上香地图ID);
+        Assert.Contains(101, DataManager.Instance._Data_SL._List_所有上香的地图ID);
+        Assert.InRange(g.Player.Transform.Position.Y, 11.5f, 12.5f);
+        Walk(g, new Vector2(20, 5));
+        Assert.False(shrine._已订阅交互);
+    }
+
+    [Fact]
     public void Returning_to_the_menu_drops_the_player_hides_the_map_and_halts()
     {
         var g = Boot();
