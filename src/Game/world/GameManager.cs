@@ -106,6 +106,12 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         var data = DataManager.Instance._Data_SL;
         var point = data?._上香地图ID ?? new Vector2Int(-1, -1);
         var mm = MapManager.Instance;
+        if (point.x != -1 && !mm._Dict_ID_Map.ContainsKey(point.x))
+        {
+            // A save naming a map this build does not have must not leave the player under a closed mask.
+            Log.Error(string.Format("存档的上香地图 {0} 不存在, 回到地图 101", point.x));
+            point = new Vector2Int(-1, -1);
+        }
         Vector2 pos = point.x == -1 ? mm.F_加载地图_To_传送点(101, 0) : mm.F_加载地图_To_上香点(point);
         _PC = F_GetPlayer();
         if (_PC != null)
@@ -144,6 +150,12 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
     public void F_传送区域_触发传送(int mapID, int 传送点ID, Enum_矩形运动方向 方向)
     {
         if (_PC.Gone()) return;
+        if (!MapManager.Instance._Dict_ID_Map.ContainsKey(mapID))
+        {
+            // Refuse before halting: a missing map would otherwise leave the game frozen under the wipe.
+            Log.Error(string.Format("地图ID {0} 不存在", mapID));
+            return;
+        }
         F_暂停();
         var dir = F_方向(方向);
         Event_请求LoadingMask.Trigger_矩形遮罩(0.33f, true, dir, () =>

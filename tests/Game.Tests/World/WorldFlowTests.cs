@@ -170,6 +170,23 @@ public class WorldFlowTests
     }
 
     [Fact]
+    public void A_save_or_a_door_naming_a_missing_map_logs_and_play_goes_on()
+    {
+        var store = new MemoryGameStore();
+        var rec = new PlayerGameData { _上香地图ID = new Vector2Int(999, 0) };
+        store.SetString(DataManager._PlayerData_Key, RecordJson.ToJson(rec));
+        var g = Boot(store);
+        g.NewGame();
+        Assert.Equal(101, g.ShownMap);
+        Assert.True(g.Log.Has(LogLevel.Error, "999"));
+
+        GameManager.Instance.F_传送区域_触发传送(998, 0, Enum_矩形运动方向.右);
+        Assert.True(g.Log.Has(LogLevel.Error, "地图ID 998 不存在"));
+        Assert.True(GameManager._CanPlay);
+        Assert.Equal(101, g.ShownMap);
+    }
+
+    [Fact]
     public void Returning_to_the_menu_drops_the_player_hides_the_map_and_halts()
     {
         var g = Boot();
