@@ -19,8 +19,8 @@ public partial class C_土地庙 : Component
 
     protected override void OnCreated()
     {
-        _ItemUI_存档点 = InteractPrompt.Fetch(_Tsf_UI ?? Transform, _Text_交互);
         F_计算范围();
+        _ItemUI_存档点 = InteractPrompt.Fetch(_Tsf_UI ?? Transform, _Text_交互);
     }
 
     public void F_计算范围()
@@ -86,9 +86,10 @@ public static partial class InteractPrompt
 {
     public static ItemUI_交互 Fetch(Transform at, string text)
     {
-        if (!UIManager.Exists) return null;
-        var hud = UIManager.Instance.F_GetUIPanel<UI_InGame>();
-        var p = hud?.F_Get_ItemUI_交互();
+        var hud = GameManager.Panel<UI_InGame>();
+        ItemUI_交互 p = null;
+        try { p = hud?.F_Get_ItemUI_交互(); }
+        catch (Exception e) { Log.Exception(e, "交互提示"); }
         if (p == null) return null;
         p._可见性 = false;
         Place(p, at);

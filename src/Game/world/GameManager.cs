@@ -52,7 +52,13 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
     public static void F_暂停() { _暂停游戏 = true; _CanPlay = false; Clock.TimeScale = 0; }
     public static void F_继续() { _暂停游戏 = false; _CanPlay = true; Clock.TimeScale = 1; }
 
-    static T Panel<T>() where T : UIPanelBase => UIManager.Exists || Engine.Current.Templates.Has("UIManager") ? UIManager.Instance.F_GetUIPanel<T>() : null;
+    /// A panel of the interface, or null (with a log line) while the interface is not up.
+    public static T Panel<T>() where T : UIPanelBase
+    {
+        if (!UIManager.Exists && !Engine.Current.Templates.Has("UIManager")) return null;
+        try { return UIManager.Instance.F_GetUIPanel<T>(); }
+        catch (Exception e) { Log.Error($"面板 {typeof(T).Name} 不存在: {e.Message}"); return null; }
+    }
 
     // ---- player ----
 

@@ -170,6 +170,31 @@ public class InteractableTests
     public void Boot_progress_text(float progress, string text) => Assert.Equal(text, Launcher.F_进度文本(progress));
 
     [Fact]
+    public void The_boot_screen_counts_up_fills_the_bar_then_gives_way_to_the_menu()
+    {
+        var e = Engine.Reset(1);
+        var launcher = GameBoot.Boot(e, new BootSwitches { touchUI = false, debugPanel = true });
+        GameStore.Backend = new MemoryGameStore();
+        var texts = new List<string>();
+        float bar = 0;
+        for (int i = 0; i < 300 && !launcher._已完成; i++)
+        {
+            e.Step(1f / 60);
+            if (!launcher.IsDestroyed) { texts.Add(launcher._Text_进度.Text); bar = launcher._Slider_进度.Value; }
+        }
+        Assert.True(launcher._已完成);
+        Assert.Contains("搭建场景中... 11%", texts);
+        Assert.Contains("搭建场景中... 89%", texts);
+        Assert.Equal(1, bar, 2);
+        Assert.True(Launcher._是PCUI);
+        Assert.True(Launcher._开启柳丁);
+        Assert.False(Log.Enabled);
+        Assert.Equal(60, Clock.TargetFrameRate);
+        Assert.Equal("Game", e.ActiveScene.Name);
+        Log.Enabled = true;
+    }
+
+    [Fact]
     public void Companion_waits_for_its_dialogue_and_an_unknown_wipe_goes_right()
     {
         var g = new TestGame();
