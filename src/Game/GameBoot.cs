@@ -8,6 +8,21 @@ namespace Trova.Game;
 public sealed partial class BootSwitches
 {
     public bool debug, fixedStick, debugPanel, touchUI;
+
+    /// Reads "--debug", "--fixed-stick", "--debug-panel" and "--touch-ui"; other arguments are left to the host.
+    public static BootSwitches FromArgs(IEnumerable<string> args)
+    {
+        var s = new BootSwitches();
+        foreach (var a in args ?? Array.Empty<string>())
+            switch (a)
+            {
+                case "--debug": s.debug = true; break;
+                case "--fixed-stick": s.fixedStick = true; break;
+                case "--debug-panel": s.debugPanel = true; break;
+                case "--touch-ui": s.touchUI = true; break;
+            }
+        return s;
+    }
 }
 
 /// Starts the game in an engine: wiring, templates, the two scenes, the boot loader.

@@ -194,6 +194,16 @@ public class InteractableTests
         Log.Enabled = true;
     }
 
+    [Theory]
+    [InlineData("", false, false, false, false)]
+    [InlineData("--debug --touch-ui", true, false, false, true)]
+    [InlineData("--fixed-stick --debug-panel --window 800x600", false, true, true, false)]
+    public void Boot_switches_from_the_command_line(string line, bool debug, bool stick, bool panel, bool touch)
+    {
+        var s = BootSwitches.FromArgs(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal((debug, stick, panel, touch), (s.debug, s.fixedStick, s.debugPanel, s.touchUI));
+    }
+
     [Fact]
     public void Companion_waits_for_its_dialogue_and_an_unknown_wipe_goes_right()
     {
