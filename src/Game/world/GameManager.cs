@@ -201,7 +201,9 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
     {
         _掉落物品Prefab ??= Engine.Current.Templates.Load(LootTemplate);
         if (_掉落物品Prefab == null) return;
-        var obj = Engine.Current.Templates.Create(LootTemplate);
+        // Loot belongs to the map it fell on: it hides and shows with it.
+        var map = MapManager.Exists ? MapManager.Instance._Last_MapC : null;
+        var obj = Engine.Current.Templates.Create(LootTemplate, map != null ? map.Transform : null);
         obj.Transform.Position = pos;
         obj.Transform.Z = 0;
         obj.GetComponent<C_掉落物品>()?.F_Init();
