@@ -267,6 +267,9 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
     public Routine _Cor_受击变色;
     bool _已创建;
 
+    /// <summary>Raised with the experience a kill reports.</summary>
+    public Action<float> _Event_击杀经验 = _ => { };
+
     /// <summary>Layers a chase step cannot see through: walls, neutral props, obstacles.</summary>
     public static int _撞墙Mask => LayerMask.Of(0) | LayerMask.Of(15) | LayerMask.Of(16) | NamedMask("中立") | NamedMask("障碍");
     static int NamedMask(string n) { int l = Layers.NameToLayer(n); return l < 0 ? 0 : 1 << l; }
@@ -319,6 +322,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         _mData = null;
         _首次更新Data = true;
         _Cor_受击变色 = null;
+        _Event_击杀经验 = _ => { };
         Init();
         _FSM.AddOnStateChange((_, next) =>
         {
@@ -367,6 +371,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         if (d._Curr生命 <= 0)
         {
             GameManager.Instance.F_获得经验(d._击杀经验值);
+            _Event_击杀经验?.Invoke(d._击杀经验值);
             ChangeState(EnemyStateName_Type.死亡);
         }
         else if (!(_FSM.currState != null && _FSM.currStateName == EnemyStateName_Type.僵直) && attackInfo.atk_有僵直)

@@ -415,7 +415,7 @@ public partial class EnemyState_Boss_死亡 : EnemyState_Boss
     {
         for (int i = 0; i < 38; i++)
         {
-            GameManager.Instance.F_爆装备(_Mono组件.Transform.Position);
+            _Mono组件.F_爆装备一次(_Mono组件.Transform.Position);
             yield return Wait.Seconds(0.08f);
         }
     }

@@ -131,7 +131,12 @@ public partial class EnemyMono组件 : Component
     public bool _死亡后销毁 { get => _m死亡后销毁; set => _m死亡后销毁 = value; }
     public bool _死亡后爆装备 { get => _m死亡后爆装备; set => _m死亡后爆装备 = value; }
 
-    protected override void OnCreated() => _Cor_死亡 = null;
+    protected override void OnCreated()
+    {
+        _Cor_死亡 = null;
+        // A copy from a template keeps none of the template's listeners.
+        _Event_爆装备 = _ => { };
+    }
 
     public void F_死亡(Vector2 beAttack_Pos)
     {
@@ -206,9 +211,19 @@ public partial class EnemyMono组件 : Component
         if (_SR_影子.Ok()) _SR_影子.SetAlpha(a);
     }
 
+    /// <summary>Raised for every item this enemy drops (counters, effects, tests).</summary>
+    public Action<Vector2> _Event_爆装备 = _ => { };
+
     public void F_爆装备(int count)
     {
-        for (int i = 0; i < count; i++) GameManager.Instance.F_爆装备(Transform.Position);
+        for (int i = 0; i < count; i++) F_爆装备一次(Transform.Position);
+    }
+
+    /// <summary>One random item at pos through the game flow.</summary>
+    public void F_爆装备一次(Vector2 pos)
+    {
+        GameManager.Instance.F_爆装备(pos);
+        _Event_爆装备?.Invoke(pos);
     }
 
     public void F_生成烟雾()
