@@ -119,3 +119,16 @@ public class EnemyContentTests : EnemyTestBase
         Assert.True(sight._目标位置.X > 2, $"last known {sight._目标位置}");
     }
 }
+
+public class EnemyBenchSceneTests : EnemyTestBase
+{
+    [Fact]
+    public void Bench_arena_wakes_ten_enemies_that_chase_the_target()
+    {
+        var s = EnemyBenchScene.Build();
+        Assert.Equal(10, s.Enemies.Count);
+        Run(3);
+        Assert.All(s.Enemies, e => Assert.True(e._Data._视野范围有敌人 || StateOf(e) == EnemyStateName_Type.攻击, e.Owner.Name));
+        Assert.Contains(s.Enemies, e => StateOf(e) is EnemyStateName_Type.追击 or EnemyStateName_Type.攻击);
+    }
+}

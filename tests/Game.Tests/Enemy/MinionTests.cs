@@ -243,4 +243,38 @@ public class MinionTests : EnemyTestBase
         Assert.False(ai.F_判断撞墙次数是否增加(new Vector2(0, 0), new Vector2(6.5f, 0), out _));
         Assert.Equal(0, ai._连续移动撞墙次数);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Idle_minions_wander_near_home_or_hold_their_post(bool wander)
+    {
+        var home = new Vector2(10, 5);
+        var ai = Spawn<EnemyAI_小怪>("绿林草贼", home);
+        ai._开启游荡模式 = wander;
+        ai.Transform.LocalScale = new Vector2(-1, 1);
+        ai._Data._StartScale = new Vector2(-1, 1);
+        bool wandered = false;
+        float maxDx = 0, maxDy = 0;
+        Run(20, () =>
+        {
+            wandered |= StateOf(ai) == EnemyStateName_Type.散步;
+            var d = (Vector2)ai.Transform.Position - home;
+            maxDx = MathF.Max(maxDx, MathF.Abs(d.X));
+            maxDy = MathF.Max(maxDy, MathF.Abs(d.Y));
+            return false;
+        });
+        if (wander)
+        {
+            Assert.True(wandered);
+            Assert.InRange(maxDx, 0.01f, 4.3f);
+            Assert.InRange(maxDy, 0f, 1.3f);
+        }
+        else
+        {
+            Assert.False(wandered);
+            Assert.True(maxDx < 0.01f && maxDy < 0.01f);
+            Assert.True(ai.Transform.LocalScale.X < 0, "faces its spawn direction");
+        }
+    }
 }
