@@ -256,7 +256,8 @@ public partial class EnemyState_小怪_攻击 : EnemyState_Base
         var move = _Mono组件._Enemy出招控制器.Ok() ? _Mono组件._Enemy出招控制器.F_获得一个招式() : "拉了";
         if (_Ani.Ok() && _Ani.HasState(move))
         {
-            EnemyAI_Base.F_登记出手(_Mono, true);
+            // Only melee swings take a slot; archers shoot whenever their interval allows.
+            if (_Mono is EnemyAI_小怪) EnemyAI_Base.F_登记出手(_Mono, true);
             _Ani.Play(move, 0);
         }
         else ChangeState(EnemyStateName_Type.站立);

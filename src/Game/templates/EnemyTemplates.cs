@@ -70,8 +70,11 @@ public static partial class EnemyTemplates
 
     static Sprite SpriteOrNull(string name) => Sprites.Of(Engine.Current).TryFind(name, out var s) ? s : null;
 
-    /// <summary>One enemy of a kind, built inactive so only its copies come alive.</summary>
-    public static SceneObject Build(EnemyKind k)
+    /// <summary>
+    /// One enemy of a kind, built inactive so only its copies come alive. addAI replaces the kind's AI
+    /// (boss kinds with their own AI class build on this); it runs last, after every part is wired.
+    /// </summary>
+    public static SceneObject Build(EnemyKind k, Func<SceneObject, EnemyAI_Base> addAI = null)
     {
         var root = new SceneObject(k.Id.ToString());
         root.SetActive(false);
@@ -157,6 +160,7 @@ public static partial class EnemyTemplates
             shot = Engine.Current.Templates.Load(Path_弓箭)?.GetComponent<C_弹道_弓箭>();
 
         // The AI goes last: its creation step reads everything above.
+        if (addAI != null) { addAI(root); return root; }
         switch (k.AI)
         {
             case EnemyAIKind.近战:

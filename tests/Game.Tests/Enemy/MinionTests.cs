@@ -277,4 +277,22 @@ public class MinionTests : EnemyTestBase
             Assert.True(ai.Transform.LocalScale.X < 0, "faces its spawn direction");
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_swing_cut_short_by_a_stagger_or_a_kill_closes_its_hit_box(bool kill)
+    {
+        MakePlayer(new Vector2(1.5f, 0));
+        var ai = Spawn<EnemyAI_小怪>("绿林草贼", Vector2.Zero);
+        var hb = ai._Data._Mono组件._C_攻击判断;
+        ai.ChangeState(EnemyStateName_Type.攻击);
+        Run(1, () => hb.Owner.ActiveSelf);
+        Assert.True(hb.Owner.ActiveSelf);
+        var d = ai._Data;
+        ai.BeAttack(Hit(kill ? d._MaxHP : 1, kill ? 0 : d._Max僵直数值, new Vector2(3, 0)));
+        Assert.Equal(kill ? EnemyStateName_Type.死亡 : EnemyStateName_Type.僵直, StateOf(ai));
+        Assert.False(hb.Owner.ActiveSelf);
+        Assert.Equal(6, ai.Owner.Layer);
+    }
 }
