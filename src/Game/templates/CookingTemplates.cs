@@ -48,7 +48,7 @@ public static partial class CookingTemplates
         p._Btn_关闭 = F_图标按钮("关闭", t, "ui_icon_close", new Vector2(800, 390), 84);
 
         // backpack
-        F_文字("背包标题", t, "背包", new Vector2(-560, 330), new Vector2(400, 60), 40);
+        F_墨字("背包标题", t, "背包", new Vector2(-560, 330), new Vector2(400, 60), 42);
         F_九宫格("背包底", t, "ui_panel_dark", new Vector2(-560, 40), new Vector2(650, 490));
         var bagObj = F_矩形("UI烹饪_物品背包", t, new Vector2(-560, 40), new Vector2(600, 450));
         var bag = bagObj.Owner.AddComponent<UI烹饪_物品背包>();
@@ -64,7 +64,7 @@ public static partial class CookingTemplates
         potImg.Sprite = F_图("ui_cooking_pot");
         potImg.PreserveAspect = true;
         p._RTsf_锅 = pot;
-        var places = new[] { new Vector2(-62, 92), new Vector2(62, 92), new Vector2(-62, -22), new Vector2(62, -22) };
+        var places = new[] { new Vector2(-159, 200), new Vector2(-53, 200), new Vector2(53, 200), new Vector2(159, 200) };
         foreach (var at in places)
         {
             F_图片("位置框", pot.Transform, "ui_slot", at, new Vector2(104, 104), new Color(1, 1, 1, 0.35f));
@@ -77,26 +77,28 @@ public static partial class CookingTemplates
             fly.Alpha = 0;
             p._List_食材位置_用于复位.Add(fly);
         }
-        F_文字("锅提示", t, "把食材拖进锅里", new Vector2(0, -190), new Vector2(500, 50), 28);
+        F_墨字("锅提示", t, "把食材拖进锅里", new Vector2(0, -190), new Vector2(500, 50), 32);
         p._Btn_烹饪 = F_按钮("烹饪", t, "烹饪", new Vector2(-140, -300), new Vector2(250, 80));
         p._Btn_取回材料 = F_按钮("取回材料", t, "取回", new Vector2(140, -300), new Vector2(250, 80));
 
         // dishes
-        F_文字("菜肴标题", t, "菜肴", new Vector2(560, 330), new Vector2(400, 60), 40);
+        F_墨字("菜肴标题", t, "菜肴", new Vector2(560, 330), new Vector2(400, 60), 42);
         F_九宫格("菜肴底", t, "ui_panel_dark", new Vector2(560, 140), new Vector2(580, 300));
         var dishObj = F_矩形("UI烹饪_菜肴背包", t, new Vector2(560, 140), new Vector2(512, 256));
         var dish = dishObj.Owner.AddComponent<UI烹饪_菜肴背包>();
         dish._Tsf_菜肴网格列表位置 = F_矩形("格子", dishObj.Transform, Vector2.Zero, new Vector2(512, 256)).Transform;
         dish._模板格子 = F_菜肴格子(dishObj.Transform);
-        var sel = F_图片("选择框", dishObj.Transform, "ui_slot_selected", Vector2.Zero, new Vector2(128, 128));
+        // beneath the cells: the chosen dish sits in a gold glow
+        var sel = F_图片("选择框", dishObj.Transform, "ui_slot_selected", Vector2.Zero, new Vector2(140, 140), _Co_金);
+        sel.Transform.SiblingIndex = 0;
         dish._RTsf_选择框 = sel.GetComponent<RectBox>();
         sel.Owner.SetActive(false);
         p._UI烹饪_菜肴背包 = dish;
-        F_文字("食用提示", t, "选中一道做好的菜，按 R 食用", new Vector2(560, -60), new Vector2(560, 90), 28);
+        F_墨字("食用提示", t, "选中一道做好的菜，按 R 食用", new Vector2(560, -60), new Vector2(560, 90), 32);
         p._Btn_菜谱 = F_按钮("菜谱", t, "菜谱", new Vector2(560, -300), new Vector2(260, 80), "ui_icon_recipe");
 
-        F_文字("操作提示", t, "拖动或 Enter 放入一份 · 方向键移动 · X 拿起/放下 · Esc 关闭",
-            new Vector2(0, -415), new Vector2(1500, 40), 24, color: new Color(0.95f, 0.9f, 0.8f, 0.8f));
+        F_墨字("操作提示", t, "拖动或 Enter 放入一份 · 方向键移动 · X 拿起/放下 · Esc 关闭",
+            new Vector2(0, -415), new Vector2(1500, 44), 28);
 
         // drag preview and focus cursor sit over everything
         var prev = F_矩形("拖动预览", t, Vector2.Zero, new Vector2(120, 120));
@@ -105,9 +107,8 @@ public static partial class CookingTemplates
         p._Img_拖动预览Img = F_图片("图", prev.Transform, null, Vector2.Zero, new Vector2(86, 86));
         p._Img_拖动预览Img.PreserveAspect = true;
         prev.Owner.SetActive(false);
-        var focus = F_图片("焦点框", t, "ui_slot_selected", Vector2.Zero, new Vector2(150, 150), _Co_金);
-        p._RTsf_焦点框 = focus.GetComponent<RectBox>();
-        focus.Owner.SetActive(false);
+        p._RTsf_焦点框 = F_描边框("焦点框", t, new Vector2(150, 150), 6, _Co_金);
+        p._RTsf_焦点框.Owner.SetActive(false);
         return root.Owner;
     }
 
@@ -123,8 +124,8 @@ public static partial class CookingTemplates
         cell._GO_内容 = content.Owner;
         cell._Img_物品图片 = F_图片("图片", content.Transform, null, new Vector2(0, 10), new Vector2(84, 84));
         cell._Img_物品图片.PreserveAspect = true;
-        cell._Text_名字 = F_文字("名字", content.Transform, "", new Vector2(0, -48), new Vector2(s - 8, 30), 22);
-        cell._Text_数量 = F_文字("数量", content.Transform, "", new Vector2(18, 46), new Vector2(s / 2, 34), 28, TextAlign.MiddleRight);
+        cell._Text_名字 = F_文字("名字", content.Transform, "", new Vector2(0, -47), new Vector2(s - 6, 32), 25);
+        cell._Text_数量 = F_文字("数量", content.Transform, "", new Vector2(16, 45), new Vector2(s / 2, 36), 31, TextAlign.MiddleRight);
         r.Owner.SetActive(false);
         return cell;
     }
@@ -140,8 +141,8 @@ public static partial class CookingTemplates
         cell._GO_内容 = content.Owner;
         cell._Img_物品图片 = F_图片("图片", content.Transform, null, new Vector2(0, 8), new Vector2(80, 72));
         cell._Img_物品图片.PreserveAspect = true;
-        cell._Text_名字 = F_文字("名字", content.Transform, "", new Vector2(0, -42), new Vector2(s - 6, 28), 19);
-        cell._Text_数量 = F_文字("数量", content.Transform, "", new Vector2(16, 40), new Vector2(s / 2, 30), 24, TextAlign.MiddleRight);
+        cell._Text_名字 = F_文字("名字", content.Transform, "", new Vector2(0, -41), new Vector2(s - 4, 30), 22);
+        cell._Text_数量 = F_文字("数量", content.Transform, "", new Vector2(14, 40), new Vector2(s / 2, 32), 28, TextAlign.MiddleRight);
         cell._GO_锁 = F_图片("锁", content.Transform, "ui_icon_lock", new Vector2(0, 4), new Vector2(36, 36), new Color(1, 1, 1, 0.8f)).Owner;
         r.Owner.SetActive(false);
         return cell;
@@ -150,16 +151,16 @@ public static partial class CookingTemplates
     // ---- the timing game --------------------------------------------------------------------
 
     public const int _常量_判定点数量 = 4;
-    public const float _常量_轨道宽度 = 1000;
+    public const float _常量_轨道宽度 = 1400;
 
     public static SceneObject F_构建_QTE(Transform parent)
     {
         var root = F_面板根("UI_QTE", parent, 0.45f);
         var t = root.Transform;
         var q = root.Owner.AddComponent<UI_QTE>();
-        F_九宫格("底板", t, "ui_panel", Vector2.Zero, new Vector2(1240, 440));
+        F_九宫格("底板", t, "ui_panel", Vector2.Zero, new Vector2(1600, 440));
         F_文字("标题", t, "掌握火候", new Vector2(0, 168), new Vector2(600, 70), 52, font: TextMetrics.TitleFont, color: _Co_金);
-        q._Text_准备提示 = F_文字("准备", t, "准备！", new Vector2(0, 108), new Vector2(400, 56), 44, color: _Co_纸);
+        q._Text_准备提示 = F_墨字("准备", t, "准备！", new Vector2(0, 108), new Vector2(400, 56), 44);
         var box = F_矩形("轨道", t, new Vector2(0, -10), new Vector2(_常量_轨道宽度, 180));
         q._Slider_1 = F_轨道("轨道1", box.Transform, new Vector2(0, 45), "ui_bar_fill_气力", false, out _);
         q._Slider_2 = F_轨道("轨道2", box.Transform, new Vector2(0, -45), "ui_bar_fill_怒气", true, out var pointer);
@@ -182,7 +183,7 @@ public static partial class CookingTemplates
         }
         // the pointer draws over the windows
         q._Slider_2.Transform.SetAsLastSibling();
-        F_文字("提示", t, "在光带内按下 空格 / J / Enter / 鼠标 —— 每段一次", new Vector2(0, -160), new Vector2(1100, 44), 28);
+        F_墨字("提示", t, "在光带内按下 空格 / J / Enter / 鼠标 —— 每段一次", new Vector2(0, -160), new Vector2(1400, 44), 32);
         return root.Owner;
     }
 
@@ -227,17 +228,17 @@ public static partial class CookingTemplates
         F_图片("菜框", t, "ui_icon_菜肴框", new Vector2(0, 80), new Vector2(230, 230));
         r._Img_菜肴图片 = F_图片("菜肴图片", t, null, new Vector2(0, 80), new Vector2(170, 170));
         r._Img_菜肴图片.PreserveAspect = true;
-        r._Text_你烹饪出了 = F_文字("你烹饪出了", t, "", new Vector2(0, -70), new Vector2(700, 56), 40);
-        r._Text_配方 = F_文字("配方", t, "", new Vector2(0, -145), new Vector2(660, 90), 28);
+        r._Text_你烹饪出了 = F_墨字("你烹饪出了", t, "", new Vector2(0, -70), new Vector2(700, 56), 42);
+        r._Text_配方 = F_墨字("配方", t, "", new Vector2(0, -145), new Vector2(660, 90), 32);
         r._Btn_关闭 = F_按钮("关闭", t, "收下", new Vector2(0, -240), new Vector2(240, 76));
         return root.Owner;
     }
 
     public static SceneObject F_构建_烹饪菜谱(Transform parent)
     {
-        var root = F_面板根("UI_烹饪菜谱", parent, 0.4f);
+        var root = F_面板根("UI_烹饪菜谱", parent, 0.55f);
         var b = root.Owner.AddComponent<UI_烹饪菜谱>();
-        var page = F_九宫格("菜谱页", root.Transform, "ui_dialog_box", Vector2.Zero, new Vector2(860, 720));
+        var page = F_九宫格("菜谱页", root.Transform, "ui_panel_dark", Vector2.Zero, new Vector2(860, 720));
         b._Tsf_菜谱 = page.Transform;
         F_文字("标题", page.Transform, "菜谱", new Vector2(0, 300), new Vector2(400, 70), 56, font: TextMetrics.TitleFont, color: _Co_金);
         b._Text_菜谱 = F_文字("菜谱", page.Transform, "", new Vector2(0, -30), new Vector2(740, 540), 32, TextAlign.TopLeft);

@@ -153,6 +153,43 @@ public class CookingTests : CookingFixture
     }
 
     [Fact]
+    public void A_stray_press_fails_at_once_and_the_panel_hides_after_the_missed_points_have_shown()
+    {
+        Open((10001, 1), (10002, 1));
+        IntoPot(0);
+        IntoPot(1);
+        Pot.F_烹饪();
+        int n = Qte._判定点数量;
+        while (Qte._Slider_2.Value < 0.015f) Frame();
+        Tap(Key.J);
+        Assert.Equal(1, Count(LogLevel.Error, "QTE_失败"));
+        Assert.True(Qte._可见性);                          // the missed points turn red one by one first
+        int frames = 0;
+        while (Qte._可见性 && frames < 600) { Frame(); frames++; }
+        Assert.InRange(frames / 60f, 0.3f * (n + 2) - 0.1f, 0.3f * (n + 2) + 0.1f);
+        Assert.All(Qte._判定点列表.Take(n), p => Assert.True(p._已经判定结束));
+        Assert.Equal(1, Count(LogLevel.Error, "QTE_失败"));
+    }
+
+    [Fact]
+    public void The_take_back_button_returns_the_pot_and_flies_each_ingredient_to_its_cell()
+    {
+        Open((10001, 2), (10002, 1));
+        IntoPot(0);
+        IntoPot(1);
+        Assert.True(Slot(1)._是否为空);
+        Pot._Btn_取回材料.Click();
+        Assert.Equal(2, Slot(0)._当前数量);
+        Assert.Equal(10002, Slot(1)._物品ID);
+        Assert.Empty(Pot._锅中物品);
+        var fly = Pot._List_食材位置_用于复位[1];
+        Assert.Equal(1f, fly.Alpha);
+        Frames(25);                                        // 0.33 s, on real time while halted
+        Assert.Equal(0f, fly.Alpha);
+        Assert.True(Vector2.Distance(Centre(Cell(1)._Img_物品图片), fly.GetComponent<RectBox>().CanvasPosition) < 1f);
+    }
+
+    [Fact]
     public void Window_points_keep_their_spacing_and_at_most_ten_survive()
     {
         for (int seed = 0; seed < 200; seed++)

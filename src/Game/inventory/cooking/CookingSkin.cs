@@ -102,6 +102,33 @@ public static partial class CookingSkin
         return t;
     }
 
+    /// <summary>Ink text for the light paper panels: dark, no outline.</summary>
+    public static UIText F_墨字(string name, Transform parent, string text, Vector2 pos, Vector2 size, float fontSize,
+        TextAlign align = TextAlign.MiddleCentre)
+    {
+        var t = F_文字(name, parent, text, pos, size, fontSize, align, _Co_墨);
+        t.Outline = false;
+        return t;
+    }
+
+    /// <summary>A rectangular outline of four bars (a cursor that leaves what it frames visible).</summary>
+    public static RectBox F_描边框(string name, Transform parent, Vector2 size, float thickness, Color color)
+    {
+        var r = F_矩形(name, parent, Vector2.Zero, size);
+        void Bar(string n, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 sizeDelta)
+        {
+            var o = new SceneObject(n, r.Transform);
+            o.AddComponent<RectBox>().Set(aMin, aMax, pivot, Vector2.Zero, sizeDelta);
+            var img = o.AddComponent<UIImage>();
+            img.Sprite = F_图("ui_white"); img.Color = color; img.RaycastTarget = false;
+        }
+        Bar("上", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, thickness));
+        Bar("下", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, thickness));
+        Bar("左", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(thickness, 0));
+        Bar("右", new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(thickness, 0));
+        return r;
+    }
+
     /// <summary>A skinned button with a label (and an optional icon on its left).</summary>
     public static UIButton F_按钮(string name, Transform parent, string label, Vector2 pos, Vector2 size, string icon = null)
     {
