@@ -28,6 +28,9 @@ public partial class C_电眼逼人_光标 : Component, ICanvasPainter
     /// <summary>The object under the cursor that takes pointer events.</summary>
     public SceneObject _悬停对象 { get; private set; }
 
+    /// <summary>Shown at the bottom of the screen while the cursor is in use.</summary>
+    public string _Text_提示 = "方向键 / 摇杆 移动准星　按住 J / 空格 / A 放出爱心光线";
+
     public int PaintOrder => 900;
 
     readonly PointerData _data = new() { PointerId = -1, Button = MouseButton.Left };
@@ -35,6 +38,7 @@ public partial class C_电眼逼人_光标 : Component, ICanvasPainter
     Vector2 _上次鼠标;
     bool _见过鼠标;
     int _上次触摸数;
+    bool _上次按键;
     C_特殊场景 _场景;
 
     protected override void OnEnabled()
@@ -65,7 +69,10 @@ public partial class C_电眼逼人_光标 : Component, ICanvasPainter
 
         var dir = F_读取方向(dev);
         bool hold = dev.IsDown(Key.J) || dev.IsDown(Key.Space) || (dev.PadConnected && dev.Pad[(int)PadButton.South]);
-        if (!_使用中 && (dir != Vector2.Zero || hold)) _使用中 = true;
+        bool pressed = hold && !_上次按键;
+        _上次按键 = hold;
+        // A key still held from before a real pointer took over does not bring the cursor back.
+        if (!_使用中 && (dir != Vector2.Zero || pressed)) _使用中 = true;
         if (!_使用中) return;
 
         if (dir != Vector2.Zero)
@@ -177,6 +184,14 @@ public partial class C_电眼逼人_光标 : Component, ICanvasPainter
     public void Paint(DrawList list)
     {
         if (!_使用中 || !IsLive || !F_可以操作()) return;
+        if (!string.IsNullOrEmpty(_Text_提示))
+        {
+            const float fontSize = 30f;
+            var m = TextMetrics.Measure(TextMetrics.MainFont, fontSize, _Text_提示);
+            var at = new Vector2((Letterbox.CanvasWidth - m.X) / 2, Letterbox.CanvasHeight - 70);
+            list.AddText(TextMetrics.MainFont, fontSize, _Text_提示, at + new Vector2(2, 2), new Color(0, 0, 0, 0.6f));
+            list.AddText(TextMetrics.MainFont, fontSize, _Text_提示, at, Color.FromHex("#ffe6f1"));
+        }
         float size = _按住中 ? _光标大小 * 1.2f : _光标大小;
         var c = _按住中 ? _Color_按下 : _Color_光标;
         var s = _Sprite_光标;
