@@ -217,4 +217,40 @@ public class CharmStreetTests : CharmTestBase
         Assert.Single(man._List_预设人物, a => a.Owner.ActiveSelf);
         Assert.Same(man._List_预设人物.Single(a => a.Owner.ActiveSelf), man._Ani_当前人物);
     }
+
+    [Fact]
+    public void A_man_from_the_template_wakes_complete_and_resets_to_where_he_was_placed()
+    {
+        BuildStreet();
+        var o = Engine.Current.Templates.Create(CharmTemplates._Path_男, Map.Transform);
+        var man = o.GetComponent<EnemyAI_电眼逼人_男>();
+        Assert.Equal(4, man._List_预设人物.Count);
+        Assert.All(man._List_预设人物, a => Assert.Same(o.Transform, a.Transform.Parent));
+        o.Transform.Position = new Vector2(30, 7);
+        man.F_记录起点();
+        Map.SetActive(true);
+        man.F_显示();
+        Assert.Equal(new Vector2(30, 7), man.Transform.Position);
+        Assert.Same(man._Ani_当前人物.Transform.Find("UIPos"), man._Tsf_UIPos);
+        Assert.Same(man._Ani_当前人物.Transform.Find("魅惑点"), man._Tsf_魅惑光线);
+        Assert.True(man._Co2D.IsTrigger);
+        Assert.False(man._PS_爱心特效.IsPlaying);
+    }
+
+    [Fact]
+    public void Each_reset_picks_one_of_the_four_figures_at_random()
+    {
+        BuildStreet(new Vector2(12, 13));
+        EnterStreet();
+        var man = Men[0];
+        Rand.Seed(7);
+        var seen = new HashSet<Animator>();
+        for (int i = 0; i < 60; i++)
+        {
+            man.F_重置();
+            Assert.Single(man._List_预设人物, a => a.Owner.ActiveSelf);
+            seen.Add(man._Ani_当前人物);
+        }
+        Assert.Equal(4, seen.Count);
+    }
 }

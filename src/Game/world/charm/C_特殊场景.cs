@@ -16,9 +16,6 @@ public partial class C_特殊场景 : Component
     /// <summary>True between the announced entry and the leaving.</summary>
     public bool _进行中 { get; private set; }
 
-    /// <summary>The scene currently being played, if any.</summary>
-    public static C_特殊场景 _当前 { get; private set; }
-
     protected override void OnEnabled()
     {
         Log.Warning(string.Format("OnEnable>>特殊场景>>{0}", _Enum_特殊场景));
@@ -29,22 +26,15 @@ public partial class C_特殊场景 : Component
     protected override void OnDisabled()
     {
         _进行中 = false;
-        if (_当前 == this) _当前 = null;
         if (!Zarn_EventManager.Exists) return;
         Event_特殊场景.Trigger(_Enum_特殊场景, false, F_Pos());
         Zarn_EventManager.Instance.RemoveListener<Event_切换地图_结束>(F_Event_切换地图_结束);
         Zarn_EventManager.Instance.RemoveListener<Event_Player_死亡>(F_Event_Player_死亡);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_当前 == this) _当前 = null;
-    }
-
     public virtual void F_Event_切换地图_结束(Event_切换地图_结束 args)
     {
         _进行中 = true;
-        _当前 = this;
         Event_特殊场景.Trigger(_Enum_特殊场景, true, F_Pos());
     }
 

@@ -80,10 +80,16 @@ public partial class EnemyAI_电眼逼人_男 : Component, IEnemy, IPointerEnter
 
     protected override void OnCreated()
     {
-        _Pos_Start = Transform.Position;
-        _Scale_Start = Transform.LocalScale;
+        F_记录起点();
         F_获取血条();
         if (_PS_爱心特效.Ok()) _PS_爱心特效.Stop(true);
+    }
+
+    /// <summary>Takes the current place and facing as his start (for a copy placed after it was created).</summary>
+    public void F_记录起点()
+    {
+        _Pos_Start = Transform.Position;
+        _Scale_Start = Transform.LocalScale;
     }
 
     void F_获取血条()
