@@ -1,0 +1,205 @@
+using System.Numerics;
+using Trova.Platform;
+using Zarn;
+
+namespace Trova.Game;
+
+/// <summary>Shared pickup motion of the cup and the robe: recoil from the player, then fly into them.</summary>
+public static partial class 奶龙拾取
+{
+    /// <summary>Unit vector from a to b, zero when they nearly coincide.</summary>
+    public static Vector2 F_方向(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float l = d.Length();
+        return l < 1e-5f ? Vector2.Zero : d / l;
+    }
+
+    /// <summary>Critically damped approach of current toward target (smooth time, speed cap, frame time).</summary>
+    public static Vector2 F_平滑移动(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float maxSpeed, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var original = target;
+        float maxChange = maxSpeed * smoothTime;
+        if (change.LengthSquared() > maxChange * maxChange) change = Vector2.Normalize(change) * maxChange;
+        target = current - change;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if (Vector2.Dot(original - current, output - original) > 0) { output = original; velocity = (output - original) / MathF.Max(dt, 1e-6f); }
+        return output;
+    }
+}
+
+/// <summary>A wine cup of the second phase: touched by the player it hops back, then flies into them and counts.</summary>
+public partial class Enemy_奶龙_杯酒释兵权 : Component
+{
+    public RigidBody _Rb2D;
+    public BoxCollider _Co2D;
+    public Transform _Tsf_Model;
+    public EaseCurve _AniCurve_掉落高度曲线;
+    public Tween _CurrTween;
+    public Vector2 _速度;
+    public float _高度;
+    public float _时间;
+    public Action _Event_回收时触发;
+    public bool _开启跟随;
+    public Transform _Tsf_目标;
+    public Vector2 _平滑速度;
+    bool _已收集;
+
+    public void F_Init(Action callback) => _Event_回收时触发 = callback;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_Tsf_目标 != null || other == null || other.Owner.Tag != "Player") return;
+        _Tsf_目标 = other.Transform;
+        if (_Co2D != null) _Co2D.Enabled = false;
+        var d = 奶龙拾取.F_方向(Transform.Position, _Tsf_目标.Position);
+        _CurrTween?.Kill();
+        var seq = Tweens.Sequence().SetRealTime(true);
+        if (_Tsf_Model != null)
+        {
+            var up = Tweens.LocalMoveY(_Tsf_Model, 2, 4.5f);
+            if (_AniCurve_掉落高度曲线 != null) up.SetEase(_AniCurve_掉落高度曲线);
+            seq.Join(up);
+        }
+        seq.Join(Tweens.Move(Transform, Transform.Position - d * 3, 0.35f).OnComplete(() => _开启跟随 = true));
+        seq.SetTarget(this);
+        _CurrTween = seq;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_Tsf_目标 == null || _Tsf_目标.Owner.Gone() || !_开启跟随) return;
+        var c = Transform.Position;
+        var t = _Tsf_目标.Position;
+        Transform.Position = 奶龙拾取.F_平滑移动(c, t, ref _平滑速度, 0.08f, 999, Clock.DeltaTime);
+        if (Vector2.DistanceSquared(c, t) < 3) F_到达();
+    }
+
+    protected virtual void F_到达()
+    {
+        _已收集 = true;
+        SceneObject.Destroy(Owner);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Only a collected cup counts; one swept away by a map change does not.
+        if (_已收集) _Event_回收时触发?.Invoke();
+        _CurrTween?.Kill();
+    }
+}
+
+/// <summary>The dragon robe: flies out of the dead boss, lands, and when the player picks it up the story ends.</summary>
+public partial class Enemy_奶龙_龙袍 : Component
+{
+    public RigidBody _Rb2D;
+    public BoxCollider _Co2D;
+    public Transform _Tsf_Model;
+    public EaseCurve _AniCurve_掉落高度曲线;
+    public Tween _CurrTween;
+    public Vector2 _速度 = new(6, 6);
+    public float _高度 = 3;
+    public float _时间 = 0.6f;
+    public Vector2 _Size_收集 = new(2.5f, 2.5f);
+    public Vector2 _RanVal = new(0.8f, 1.2f);
+    public bool _开启跟随;
+    public Transform _Tsf_目标;
+    public Vector2 _平滑速度;
+    bool _已落地;
+
+    public void F_Init()
+    {
+        var u = Rand.InsideUnitCircle;
+        float k = Rand.Range(_RanVal.X, _RanVal.Y);
+        if (_Rb2D != null) _Rb2D.Velocity = new Vector2(k * u.X * _速度.X, k * u.Y * 0.66f * _速度.Y);
+        _CurrTween?.Kill();
+        var seq = Tweens.Sequence().SetRealTime(true);
+        if (_Tsf_Model != null)
+        {
+            var a = Tweens.LocalMoveY(_Tsf_Model, k * _高度, k * _时间);
+            var b = Tweens.LocalMoveY(_Tsf_Model, k * _高度 * 0.2f, k * _时间 * 0.5f);
+            if (_AniCurve_掉落高度曲线 != null) { a.SetEase(_AniCurve_掉落高度曲线); b.SetEase(_AniCurve_掉落高度曲线); }
+            seq.Append(a).Append(b);
+        }
+        else seq.AppendInterval(k * _时间 * 1.5f);
+        seq.OnComplete(F_落地).SetTarget(this);
+        _CurrTween = seq;
+    }
+
+    void F_落地()
+    {
+        if (IsDestroyed) return;
+        _已落地 = true;
+        Owner.Layer = 10;
+        if (_Co2D != null)
+        {
+            _Co2D.IsTrigger = true;
+            _Co2D.Size = _Size_收集;
+            // Re-arm the trigger so a player already standing on the robe is reported.
+            _Co2D.Enabled = false;
+            _Co2D.Enabled = true;
+        }
+        if (_Rb2D != null) { _Rb2D.Type = BodyType.Kinematic; _Rb2D.Velocity = Vector2.Zero; }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!_已落地 || _Tsf_目标 != null || other == null || other.Owner.Tag != "Player") return;
+        _Tsf_目标 = other.Transform;
+        if (_Co2D != null) _Co2D.Enabled = false;
+        var d = 奶龙拾取.F_方向(Transform.Position, _Tsf_目标.Position);
+        _CurrTween?.Kill();
+        var seq = Tweens.Sequence().SetRealTime(true);
+        if (_Tsf_Model != null)
+        {
+            var up = Tweens.LocalMoveY(_Tsf_Model, 2, 4.5f);
+            if (_AniCurve_掉落高度曲线 != null) up.SetEase(_AniCurve_掉落高度曲线);
+            seq.Join(up);
+        }
+        seq.Join(Tweens.Move(Transform, Transform.Position - d * 3, 0.35f).OnComplete(() => _开启跟随 = true));
+        seq.SetTarget(this);
+        _CurrTween = seq;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_Tsf_目标 == null || _Tsf_目标.Owner.Gone() || !_开启跟随) return;
+        var c = Transform.Position;
+        var t = _Tsf_目标.Position;
+        Transform.Position = 奶龙拾取.F_平滑移动(c, t, ref _平滑速度, 0.08f, 999, Clock.DeltaTime);
+        if (Vector2.DistanceSquared(c, t) < 3) F_拾取();
+    }
+
+    /// <summary>Picked up: the game halts and the ending panel slides in.</summary>
+    public void F_拾取()
+    {
+        if (IsDestroyed) return;
+        SceneObject.Destroy(Owner);
+        GameManager._暂停游戏 = true;
+        GameManager._CanPlay = false;
+        Clock.TimeScale = 0;
+        try { UIManager.Instance.F_GetUIPanel<UI_游戏结算>()?.F_显示(); }
+        catch (Exception e) { Log.Error("奶龙龙袍: 无法显示游戏结算面板: " + e.Message); }
+    }
+
+    protected override void OnDestroyed() => _CurrTween?.Kill();
+}
+
+/// <summary>What a zone of the boss hall is for: a wine spot, a locked door, a fly-over stop or a minion spawn.</summary>
+public partial class C_奶龙场地标记 : Component
+{
+    public const string 酒位置 = "wineSpot", 锁门 = "bossLock", 运镜 = "camera", 小怪生成点 = "minion";
+    public string _Kind;
+    public int _Order;
+    public int _传送点ID = -1;
+    public float _Size = 9;
+    public float _MoveTime;
+    public float _SizeTime;
+}
