@@ -96,7 +96,7 @@ public static partial class UITemplates
             float y = i == 0 ? -70 : -70 - 30 - 40 * i;
             var bar = UIKit.F_节点("能量条_" + names[i], t, TL, V(260 + 224 * scale, y), V(448, 38));
             F_能量条(bar, fills[i], i == 0, scale, out var solid, out var virt);
-            var label = UIKit.F_文字("名", bar.Transform, names[i] == "饱食度" ? "饱食" : names[i], 20, UIKit._纸色, V(0, 0.5f), V(48, 2), V(80, 30), outline: true);
+            var label = UIKit.F_文字("名", bar.Transform, names[i] == "饱食度" ? "饱食" : names[i], 26, UIKit._纸色, V(0, 0.5f), V(62, 1), V(90, 34), outline: true);
             label.RaycastTarget = false;
             if (i == 0)
             {
@@ -118,6 +118,8 @@ public static partial class UITemplates
         hud._Img_食物.PreserveAspect = true;
         var badge = UIKit.F_图片("次数", dish.Transform, "ui_icon_次数", Color.FromHex("#8a2b1f"), V(1, 0), V(-6, 8), V(46, 46));
         hud._Text_食物数量 = UIKit.F_文字("数量", badge.Transform, "0", 26, UIKit._纸色, C, V(0, 2), V(46, 46), outline: true);
+        hud._GO_食物数量底 = badge.Owner;
+        badge.Owner.SetActive(false);
         UIKit.F_文字("按键", dish.Transform, "R", 22, UIKit._金色, V(0, 0), V(10, 10), V(30, 30), outline: true);
         hud._Img_食物.Owner.SetActive(false);
         hud._Text_食物数量.Owner.SetActive(false);
@@ -126,7 +128,7 @@ public static partial class UITemplates
         hud._Btn_暂停 = UIKit.F_图标按钮("暂停", t, "ui_icon_pause", TR, V(-70, -70), V(78, 78));
 
         // Widget parents and templates (templates stay inactive; spawners copy them).
-        hud._RectBasePos_ItemUI_BossHP = UIKit.F_节点("BossHP", t, TC, V(0, -120), V(1000, 100)).GetComponent<RectBox>();
+        hud._RectBasePos_ItemUI_BossHP = UIKit.F_节点("BossHP", t, BC, V(0, 110), V(1000, 100)).GetComponent<RectBox>();
         hud._RectBasePos_ItemUI_EnemyHP = UIKit.F_铺满("EnemyHP", t).GetComponent<RectBox>();
         hud._RectBasePos_Tips = UIKit.F_铺满("Tips", t).GetComponent<RectBox>();
         var templates = UIKit.F_铺满("模板", t);
@@ -214,7 +216,7 @@ public static partial class UITemplates
         var btn = UIKit.F_图标按钮("按钮", o.Transform, "ui_btn_交互", C, Vector2.Zero, V(100, 100));
         w._Btn_交互 = btn;
         var tip = UIKit.F_九宫格(UIKit.F_节点("提示", o.Transform, BC, V(0, -34), V(260, 56)), "ui_tooltip", 16, UIKit._暗色);
-        w._Text = UIKit.F_文字("Text", tip.Transform, "", 26, UIKit._纸色, C, V(0, 2), V(250, 50), outline: true);
+        w._Text = UIKit.F_文字("Text", tip.Transform, "", 30, UIKit._墨色, C, V(0, 2), V(250, 50));
         UIKit.F_文字("键", o.Transform, "E", 24, UIKit._金色, V(1, 1), V(-12, -12), V(30, 30), outline: true);
         return w;
     }
@@ -243,8 +245,10 @@ public static partial class UITemplates
         var o = F_面板("UI_对话", root);
         var p = o.AddComponent<UI_对话>();
         p._打字间隔 = 0.05f;
-        var shade = UIKit.F_图片("暗", o.Transform, "ui_white", new Color(0, 0, 0, 0.35f), BC, V(0, 200), V(1920, 400));
+        var shade = UIKit.F_图片("暗", o.Transform, null, new Color(0, 0, 0, 0.35f), BC, V(0, 200), V(1920, 400));
         shade.Color = new Color(0, 0, 0, 0.3f);
+        // A solid backing so the world and the HUD do not show through the translucent frame.
+        UIKit.F_图片("底", o.Transform, null, new Color(0.08f, 0.06f, 0.05f, 0.88f), BC, V(110, 170), V(1420, 230));
         var box = UIKit.F_九宫格(UIKit.F_节点("对话框", o.Transform, BC, V(110, 170), V(1460, 270)), "ui_dialog_box", 48, UIKit._暗色, raycast: true);
         var frame = UIKit.F_图片("头像框", o.Transform, "ui_portrait_frame", UIKit._墨色, BC, V(-700, 200), V(250, 250));
         p._Img_对话框 = UIKit.F_图片("头像", o.Transform, null, UIKit._暗色, BC, V(-700, 200), V(210, 210));
@@ -252,10 +256,10 @@ public static partial class UITemplates
         frame.Transform.SetAsLastSibling();
         var plate = UIKit.F_九宫格(UIKit.F_节点("名牌", o.Transform, BC, V(-420, 322), V(300, 64)), "ui_name_plate", 26, UIKit._墨色);
         p._Text_说话的人Name = UIKit.F_文字("名字", plate.Transform, "", 34, UIKit._金色, C, V(0, 3), V(290, 60), outline: true);
-        p._Text_对话文本 = UIKit.F_文字("文本", box.Transform, "", 40, UIKit._墨色, TL, V(0, 0), V(0, 0), TextAlign.TopLeft);
+        p._Text_对话文本 = UIKit.F_文字("文本", box.Transform, "", 40, UIKit._纸色, TL, V(0, 0), V(0, 0), TextAlign.TopLeft);
         p._Text_对话文本.GetComponent<RectBox>().Set(BL, TR, C, V(0, -6), V(-120, -90));
         p._Text_对话文本.LineSpacing = 1.25f;
-        var more = UIKit.F_文字("继续", box.Transform, "▼", 30, UIKit._墨色, BR, V(-50, 40), V(40, 40));
+        var more = UIKit.F_文字("继续", box.Transform, "▼", 30, UIKit._金色, BR, V(-50, 40), V(40, 40));
         p._GO_继续提示 = more.Owner;
     }
 
@@ -268,7 +272,7 @@ public static partial class UITemplates
         var t = o.Transform;
         var bg = UIKit.F_铺满("背景", t);
         UIKit.F_图片(bg, "menu_bg", Color.FromHex("#3b2a1e"), raycast: true);
-        UIKit.F_图片("暗角", t, "ui_white", new Color(0, 0, 0, 0.25f), C, Vector2.Zero, V(1920, 1080));
+        UIKit.F_图片("暗角", t, null, new Color(0, 0, 0, 0.25f), C, Vector2.Zero, V(1920, 1080));
         var title = UIKit.F_文字("标题", t, "赵大闯关记", 150, UIKit._金色, TC, V(0, -250), V(1400, 190), font: TextMetrics.TitleFont, outline: true);
         title.OutlineWidth = 5; title.Shadow = true; title.ShadowOffset = V(6, 6);
         UIKit.F_文字("副标题", t, "Trova", 56, UIKit._纸色, TC, V(0, -380), V(600, 70), font: TextMetrics.TitleFont, outline: true);
@@ -302,7 +306,7 @@ public static partial class UITemplates
     {
         var o = F_面板("UI_Pause", root);
         var p = o.AddComponent<UI_Pause>();
-        UIKit.F_图片(UIKit.F_铺满("暗", o.Transform), "ui_white", new Color(0, 0, 0, 0.55f), raycast: true).Color = new Color(0, 0, 0, 0.55f);
+        UIKit.F_图片(UIKit.F_铺满("暗", o.Transform), null, new Color(0, 0, 0, 0.55f), raycast: true).Color = new Color(0, 0, 0, 0.55f);
         var body = UIKit.F_九宫格(UIKit.F_节点("面板", o.Transform, C, Vector2.Zero, V(760, 720)), "ui_panel", 40, Color.FromHex("#e9d9b4"), raycast: true);
         p._RTsf_暂停 = body.GetComponent<RectBox>();
         var b = body.Transform;
@@ -321,7 +325,7 @@ public static partial class UITemplates
     {
         var o = F_面板("UI_游戏结算", root);
         var p = o.AddComponent<UI_游戏结算>();
-        UIKit.F_图片(UIKit.F_铺满("暗", o.Transform), "ui_white", new Color(0, 0, 0, 0.6f), raycast: true).Color = new Color(0, 0, 0, 0.6f);
+        UIKit.F_图片(UIKit.F_铺满("暗", o.Transform), null, new Color(0, 0, 0, 0.6f), raycast: true).Color = new Color(0, 0, 0, 0.6f);
         var body = UIKit.F_九宫格(UIKit.F_节点("面板", o.Transform, C, Vector2.Zero, V(900, 640)), "ui_panel", 40, Color.FromHex("#e9d9b4"), raycast: true);
         p._RTsf_游戏结算 = body.GetComponent<RectBox>();
         var b = body.Transform;
@@ -363,17 +367,16 @@ public static partial class UITemplates
         var rect = UIKit.F_铺满("矩形遮罩", o.Transform);
         p._Rect_矩形锚点 = rect.GetComponent<RectBox>();
         var fill = rect.AddComponent<UIImage>();
-        fill.Sprite = UIKit.F_精灵("ui_white");
-        fill.Color = UIKit._墨色;
+        fill.Color = Color.Black;
         fill.RaycastTarget = true;
         // Ragged ink edges just outside both sides of the band.
         var right = UIKit.F_图片("边_右", rect.Transform, "ui_wipe_edge", UIKit._墨色, V(1, 0.5f), V(130, 0), V(261, 1082));
-        right.GetComponent<RectBox>().Set(V(1, 0), V(1, 1), V(0, 0.5f), Vector2.Zero, V(261, 2));
-        right.Color = UIKit._墨色;
+        right.GetComponent<RectBox>().Set(V(1, 0), V(1, 1), V(0, 0.5f), V(-3, 0), V(261, 2));
+        right.Color = Color.Black;
         var left = UIKit.F_图片("边_左", rect.Transform, "ui_wipe_edge", UIKit._墨色, V(0, 0.5f), V(-130, 0), V(261, 1082));
-        left.GetComponent<RectBox>().Set(V(0, 0), V(0, 1), V(0, 0.5f), Vector2.Zero, V(261, 2));
+        left.GetComponent<RectBox>().Set(V(0, 0), V(0, 1), V(0, 0.5f), V(3, 0), V(261, 2));
         left.Transform.LocalScale = V(-1, 1);
-        left.Color = UIKit._墨色;
+        left.Color = Color.Black;
         rect.SetActive(false);
     }
 }

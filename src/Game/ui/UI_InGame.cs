@@ -23,6 +23,8 @@ public partial class UI_InGame : UIPanelBase
     public UIImage _Img_食物;
     public UIText _Text_食物数量;
     public SceneObject _GO_手机UI;
+    /// <summary>The badge behind the uses count; shown and hidden with it.</summary>
+    public SceneObject _GO_食物数量底;
     public ItemUI_BossHP _ItemUI_BossHP_模板;
     public ItemUI_EnemyHP _ItemUI_EnemyHP_模板;
     public ItemUI_交互 _ItemUI_交互_模板;
@@ -67,6 +69,7 @@ public partial class UI_InGame : UIPanelBase
         bool has = e._当前菜肴图片 != null;
         _Img_食物?.Owner.SetActive(has);
         _Text_食物数量?.Owner.SetActive(has);
+        _GO_食物数量底?.SetActive(has);
         if (has && _Img_食物.Ok()) _Img_食物.Sprite = e._当前菜肴图片;
     }
 
