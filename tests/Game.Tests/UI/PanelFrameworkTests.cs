@@ -28,6 +28,30 @@ public class PanelFrameworkTests
     }
 
     [Fact]
+    public void Panels_added_by_other_areas_join_the_template_root()
+    {
+        UITemplates.F_添加面板("UI_烹饪", root =>
+        {
+            var o = new SceneObject("UI_烹饪", root);
+            o.AddComponent<RectBox>().Stretch();
+            o.AddComponent<UI_烹饪>();
+            return o;
+        });
+        try
+        {
+            using var w = new UIWorld();
+            Assert.False(w.Sink.Has(LogLevel.Error, "缺少必要的UIPanel类型: UI_烹饪，"));
+            Assert.True(w.Sink.Has(LogLevel.Error, "缺少必要的UIPanel类型: UI_QTE，"));
+            var cooking = w.Panel<UI_烹饪>();
+            Assert.Same(w.M.Transform, cooking.Transform.Parent);
+            // Drawn above the HUD and below the menus and the mask.
+            Assert.True(cooking.Transform.SiblingIndex > w.Panel<UI_InGame>().Transform.SiblingIndex);
+            Assert.True(cooking.Transform.SiblingIndex < w.Panel<UI_MainMenu>().Transform.SiblingIndex);
+        }
+        finally { UITemplates._List_外部面板.Clear(); }
+    }
+
+    [Fact]
     public void Duplicate_panel_keeps_the_first_and_deactivates_the_second()
     {
         using var w = new UIWorld(build: false);
