@@ -19,7 +19,8 @@ public partial class PlayerAni招式 : Component
     public void F_Ani_向前施加力_根据当前缩放_仅左右(float speed)
     {
         if (_Rb2D == null) return;
-        _Rb2D.Velocity = new Vector2(Transform.LocalScale.X > 0 ? speed : -speed, 0);
+        var t = _Mono != null ? _Mono.Transform : Transform;
+        _Rb2D.Velocity = new Vector2(t.LocalScale.X > 0 ? speed : -speed, 0);
     }
 
     public void F_Ani_更新招式伤害(int 招式ID)
@@ -50,6 +51,12 @@ public partial class PlayerAni招式 : Component
     public void F_Ani_打开攻击判断() => _Mono?._C_攻击判断?.F_打开();
 
     public void F_Ani_关闭攻击判断() => _Mono?._C_攻击判断?.F_关闭();
+
+    // The animator sits on the body sprite's object; these reach the controller on the root.
+    public void F_生成_铠甲重击1_特效() => _Mono?.F_生成_铠甲重击1_特效();
+    public void F_生成_铠甲重击2_特效() => _Mono?.F_生成_铠甲重击2_特效();
+    public void F_玩家转向_自动() => _Mono?.F_玩家转向_自动();
+    public void F_玩家转向_强制_自动() => _Mono?.F_玩家转向_强制_自动();
 
     public void F_Play_SFX_赵大_挥棍轻击() => AudioManager.Instance.F_Play_SFX_赵大_挥棍轻击();
     public void F_Play_SFX_赵大_挥棍重击() => AudioManager.Instance.F_Play_SFX_赵大_挥棍重击();
