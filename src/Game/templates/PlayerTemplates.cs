@@ -131,8 +131,8 @@ public static partial class PlayerTemplates
         rb.GravityScale = 0;
         var col = o.AddComponent<CircleCollider>();
         col.IsTrigger = true;
-        col.Radius = 0.25f;
-        col.Offset = new Vector2(0, 0.9f);
+        // The arrow hits on the ground plane (where feet colliders are); its picture flies above its shadow.
+        col.Radius = 0.3f;
 
         var shadow = new SceneObject("影子", o.Transform);
         shadow.Transform.LocalScale = new Vector2(0.5f, 0.25f);
