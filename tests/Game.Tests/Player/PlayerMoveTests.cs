@@ -111,6 +111,22 @@ public class PlayerMoveTests : PlayerTestBase
         Assert.True(Pc.Transform.Position.X > x0 + 1, "the roll covered ground");
     }
 
+    [Fact]
+    public void A_rolling_player_slips_through_an_enemy_hit_box()
+    {
+        Input.F_Key_Down_L();
+        Frame();
+        var o = new SceneObject("enemy box") { Layer = PlayerController._常量_层_攻击判断 };
+        o.Transform.Position = Pc.Transform.Position;
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector2(30, 4);
+        o.AddComponent<C_攻击判断>()._阵营 = 2;
+        Run(0.2f);
+        Assert.Equal(Player_StateName_Type.闪避, State);
+        Assert.Equal(100, D._Curr生命);
+    }
+
     [Theory]
     [InlineData(5f, false)]
     [InlineData(5.01f, true)]
