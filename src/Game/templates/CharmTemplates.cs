@@ -30,11 +30,9 @@ public static partial class CharmTemplates
 
     public static void Register(Engine e)
     {
-        bool registered = false;
-        foreach (var (name, _) in PlayerController.F_注册额外状态)
-            if (name == Player_StateName_Type.电眼逼人) registered = true;
-        if (!registered)
-            PlayerController.F_注册额外状态.Add((Player_StateName_Type.电眼逼人, () => new Player_State_电眼逼人()));
+        // The charm state joins the player's machine by itself (the controller looks for its type);
+        // the beam hangs on every player built from the template.
+        if (!PlayerTemplates._List_额外构建.Contains(F_装配爱心光线)) PlayerTemplates._List_额外构建.Add(F_装配爱心光线);
 
         e.Templates.Register(_Path_爱心光线, () => { var o = F_构建爱心光线(); o.SetActive(false); return o; });
         e.Templates.Register(_Path_男, () =>
@@ -47,7 +45,7 @@ public static partial class CharmTemplates
 
         MapZoneBuilders.Register("special", F_构建特殊场景);
         MapZoneBuilders.Register("barrier", F_构建障碍);
-        MapZoneBuilders.RegisterSpawn("passer", F_构建路人);
+        MapZoneBuilders.Register("spawn:passer", (obj, zone) => F_构建路人(obj, zone.Rect.Center, zone.Properties));
     }
 
     // ---- map builders ----
@@ -111,14 +109,28 @@ public static partial class CharmTemplates
     }
 
     /// <summary>A passer-by at a spawn point of the street (the map's enemy list shows, hides and resets him).</summary>
-    public static void F_构建路人(SceneObject obj, MapSpawn spawn)
+    public static void F_构建路人(SceneObject obj, System.Numerics.Vector2 position, MapProperties props)
     {
         bool was = obj.ActiveSelf;
         obj.SetActive(false);
-        obj.Transform.Position = spawn.Position;
-        int facing = spawn.Properties.Int("facing", -1) >= 0 ? 1 : -1;
+        // Passers-by are the street's "enemies": the map shows, hides and resets them with the rest.
+        var enemies = obj.Transform.Parent?.Parent?.Find("Enemy");
+        if (enemies != null) obj.Transform.SetParent(enemies, false);
+        obj.Transform.Position = position;
+        int facing = props.Int("facing", -1) >= 0 ? 1 : -1;
         F_装配男(obj, facing);
+        obj.GetComponent<EnemyAI_电眼逼人_男>()?.F_记录起点();
         obj.SetActive(was);
+    }
+
+    /// <summary>The heart beam under the player's beam anchor, hidden until the charm state draws it.</summary>
+    static void F_装配爱心光线(SceneObject player, PlayerController pc)
+    {
+        var beam = Engine.Current.Templates.Create(_Path_爱心光线, (pc._Tsf_魅惑光线 ?? player.Transform));
+        if (beam == null) return;
+        beam.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+        pc._Player_爱心光线 = beam.GetComponent<BeamEmitter>();
+        pc._Player_爱心光线?.F_强制隐藏();
     }
 
     // ---- the man ----

@@ -73,7 +73,7 @@ public abstract class CharmTestBase : Trova.Game.Tests.GameTestBase
         {
             var o = new SceneObject("男_" + i, Map.Transform);
             var sp = new MapProperties(new Dictionary<string, string> { ["kind"] = "passer", ["facing"] = "-1" });
-            CharmTemplates.F_构建路人(o, new MapSpawn("passer", "passer", men[i], sp));
+            CharmTemplates.F_构建路人(o, men[i], sp);
         }
 
         var p = new SceneObject("Player");
@@ -81,7 +81,6 @@ public abstract class CharmTestBase : Trova.Game.Tests.GameTestBase
         p.Layer = 3;
         p.Transform.Position = new Vector2(30, 3);
         Player = p.AddComponent<PlayerController>();
-        Player._Data = new Player_StateData { _Mono = Player };
         Player._Rb2D = p.AddComponent<RigidBody>();
         Player._Rb2D.GravityScale = 0;
         p.AddComponent<CircleCollider>().Radius = 0.4f;
@@ -103,9 +102,6 @@ public abstract class CharmTestBase : Trova.Game.Tests.GameTestBase
         Player._Player_爱心光线 = beam.GetComponent<BeamEmitter>();
         Player._Player_爱心光线.F_强制隐藏();
 
-        Player._FSM.AddState(Player_StateName_Type.站立和移动, new StandState().Init(Player._Data));
-        foreach (var (name, make) in PlayerController.F_注册额外状态)
-            Player._FSM.AddState(name, make().Init(Player._Data));
         Player._FSM.ChangeState(Player_StateName_Type.站立和移动);
         p.AddComponent<ControllerDriver>();
     }
