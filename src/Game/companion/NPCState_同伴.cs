@@ -210,7 +210,7 @@ public partial class NPCState_同伴_攻击 : NPCState_同伴
         // The clip ends the move; a clip that was replaced or ran out without doing so must not hold her here.
         var ani = _Mono._Ani;
         if (_招式 == null || ani.Gone()) return;
-        if (!ani.IsPlaying(_招式) || ani.NormalizedTime >= 1.05f) ChangeState(EnemyStateName_Type.站立);
+        if (!ani.IsPlaying(_招式) || ani.NormalizedTime >= 1f) ChangeState(EnemyStateName_Type.站立);
     }
 
     public override void OnExit()

@@ -17,7 +17,7 @@ public static partial class CompanionTemplates
     public static readonly string[] Moves = { "攻击_1_刺剑", "攻击_2_回旋斩", "攻击_3_挑剑" };
 
     public const float BodyRadius = 0.42f, Sight = 10, Reach = 2.6f, Drag = 3;
-    public static readonly Vector2 HitBoxPos = new(1.1f, 0.9f), HitBoxSize = new(2.0f, 1.4f);
+    public static readonly Vector2 HitBoxPos = new(1.1f, 0.7f), HitBoxSize = new(2.2f, 2.0f);
 
     public static void Register(Engine e)
     {
