@@ -104,6 +104,15 @@ public abstract partial class NPCAI_同伴 : Component, IBeAttack
         _Cor_受击变色 = null;
     }
 
+    /// <summary>Drops a flash cut short (she was switched off mid-flash): back to her own colour.</summary>
+    public void F_清除受击变色()
+    {
+        if (_Cor_受击变色 != null) StopRoutine(_Cor_受击变色);
+        _Cor_受击变色 = null;
+        var sr = _Mono组件 != null ? _Mono组件._SR_Model : null;
+        if (sr.Ok()) sr.Color = Color.White.WithAlpha(sr.Color.A);
+    }
+
     /// <summary>Restarts the hit flash (called by every state's hit).</summary>
     public void F_开始受击变色()
     {
@@ -301,7 +310,7 @@ public abstract partial class NPCAI_同伴 : Component, IBeAttack
         _m连续移动撞墙次数 = 0;
         ChangeState(EnemyStateName_Type.站立);
         _Is虚幻 = true;
-        F_PlayerMove(Vector2.Zero, 0, false);
+        _Dir = Vector2.Zero;
         var rb = _Rb2D;
         if (rb.Ok()) rb.Velocity = Vector2.Zero;
         Log.Error("撞墙多次，刷新回玩家位置");

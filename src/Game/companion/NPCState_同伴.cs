@@ -250,6 +250,7 @@ public partial class NPCState_同伴_死亡 : NPCState_同伴
     {
         var rb = _Mono._Rb2D;
         if (rb.Ok()) rb.Velocity = Vector2.Zero;
+        _Mono.F_清除受击变色();
         _Mono.Owner.SetActive(false);
     }
 

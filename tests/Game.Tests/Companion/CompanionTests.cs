@@ -268,6 +268,9 @@ public class CompanionLifetimeTests : CompanionTestBase
     [InlineData(Removal.清空同伴_无烟雾, 0)]
     public void She_goes_when_a_map_change_begins_or_companions_are_cleared(Removal how, int smokes)
     {
+        var ev = Zarn_EventManager.Instance;
+        int clearBefore = ev.GetListenerCount(typeof(Event_清空同伴)), sceneBefore = ev.GetListenerCount(typeof(Event_特殊场景));
+        int mapBefore = ev.GetListenerCount(typeof(Event_切换地图_开始));
         var ai = Spawn(new Vector2(2, 0));
         Run(0.5f);
         Remove(how);
@@ -276,8 +279,9 @@ public class CompanionLifetimeTests : CompanionTestBase
         Assert.Equal(smokes, Smokes());
         if (how == Removal.切换地图) Assert.True(Logs.Has(LogLevel.Error, "C_同伴>>Event_切换地图_开始"));
         // Nothing of hers keeps listening.
-        Assert.Equal(0, Zarn_EventManager.Instance.GetListenerCount(typeof(Event_清空同伴)));
-        Assert.Equal(0, Zarn_EventManager.Instance.GetListenerCount(typeof(Event_特殊场景)));
+        Assert.Equal(clearBefore, ev.GetListenerCount(typeof(Event_清空同伴)));
+        Assert.Equal(sceneBefore, ev.GetListenerCount(typeof(Event_特殊场景)));
+        Assert.Equal(mapBefore, ev.GetListenerCount(typeof(Event_切换地图_开始)));
     }
 
     [Theory]
