@@ -233,7 +233,9 @@ public abstract partial class NPCAI_同伴 : Component, IBeAttack
         fx.Transform.SetParent(null);
         fx.Transform.Position = at;
         fx.SetActive(true);
-        var clip = fx.GetComponent<Animator>()?.CurrentClip;
+        var fxAni = fx.GetComponent<Animator>();
+        if (fxAni != null && fxAni.HasState("播放")) fxAni.Play("播放");
+        var clip = fxAni?.CurrentClip;
         SceneObject.Destroy(fx, (clip != null ? clip.Length : 0.5f) + 0.05f);
     }
 

@@ -62,6 +62,13 @@ public class CompanionTemplateTests : CompanionTestBase
         Assert.Equal(-1, ai.Transform.LocalScale.X);
         ai.F_仅强制切换到站立状态();
         Assert.Equal(EnemyStateName_Type.站立, State(ai));
+
+        ai.F_生成烟雾特效();
+        var smoke = Engine.Current.FindAll<Animator>().Single(a => a.Owner.Name.StartsWith(CompanionTemplates.Path_烟雾) && a.Owner.ActiveInHierarchy);
+        Assert.Equal(ai.Owner.GetComponent<EnemyMono组件>()._Tsf_烟雾.Position, smoke.Transform.Position);
+        Assert.Equal("播放", smoke.CurrentStateName);
+        Run(1f);
+        Assert.True(smoke.Owner.IsDestroyed); // gone once its puff has played
     }
 }
 
@@ -296,7 +303,7 @@ public class CompanionLifetimeTests : CompanionTestBase
     }
 
     [Fact]
-    public void A_special_scene_switches_her_off_five_frames_later_and_a_map_change_still_removes_her()
+    public void A_special_scene_switches_her_off_five_frames_later_and_clearing_still_removes_her_without_smoke()
     {
         var ai = Spawn(new Vector2(2, 0));
         Frame();
