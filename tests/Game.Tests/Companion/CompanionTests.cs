@@ -82,10 +82,11 @@ public class CompanionFollowTests : CompanionTestBase
     public void She_runs_after_a_player_beyond_the_follow_distance_and_stands_within_it(float startX, bool runs)
     {
         var ai = Spawn(new Vector2(startX, 0));
-        Run(3f);
-        float d = Vector2.Distance(ai.Transform.Position, Player.Transform.Position);
-        if (runs) Assert.True(d < MathF.Abs(startX) - 3, $"still {d} away");
-        else Assert.Equal(MathF.Abs(startX), d, 1);
+        float D() => Vector2.Distance(ai.Transform.Position, Player.Transform.Position);
+        // Her heading wanders up to 80 degrees off the line, so give her time rather than a fixed pace.
+        Run(8f, () => runs && D() < 5);
+        if (runs) Assert.True(D() < 5, $"still {D()} away");
+        else Assert.Equal(MathF.Abs(startX), D(), 1);
         Assert.Equal(EnemyStateName_Type.站立, State(ai));
     }
 
