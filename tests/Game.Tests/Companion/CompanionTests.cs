@@ -277,6 +277,9 @@ public class CompanionLifetimeTests : CompanionTestBase
     public void She_goes_when_a_map_change_begins_or_companions_are_cleared(Removal how, int smokes)
     {
         var ev = Zarn_EventManager.Instance;
+        // The game manager and the player listen too once they are up; count from after their first frame.
+        _ = GameManager.Instance;
+        Frame();
         int clearBefore = ev.GetListenerCount(typeof(Event_清空同伴)), sceneBefore = ev.GetListenerCount(typeof(Event_特殊场景));
         int mapBefore = ev.GetListenerCount(typeof(Event_切换地图_开始));
         var ai = Spawn(new Vector2(2, 0));
