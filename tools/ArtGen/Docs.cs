@@ -15,7 +15,8 @@ static class Docs
         L("one highlight on the upper left, light from the upper left). Regenerate everything with");
         L();
         L("    dotnet run --project tools/ArtGen                    # writes content/sprites/*, content/anim/*.json, docs/art.md");
-        L("    dotnet run --project tools/ArtGen -- --contact-sheet # also artifacts/contact-sheet.png and artifacts/contact/<sheet>.png");
+        L("    dotnet run --project tools/ArtGen -- --contact-sheet # also artifacts/contact-sheet.png, artifacts/contact/<sheet>.png,");
+        L("                                                         # artifacts/scene-preview.png and artifacts/deco-preview.png");
         L("    dotnet run --project tools/ArtGen -- --zoom REGEX     # artifacts/zoom.png: matching sprites enlarged");
         L();
         L("The generator checks its own output and exits with code 1 naming every fault: a frame that is in no atlas, a sprite");
@@ -113,6 +114,12 @@ static class Docs
         L();
         L("Suburbs: 草地 0-3 (3 has flowers: use it sparingly, about one tile in eight), 土路 0-2, 路边_上 (grass above road) and 路边_下 (grass below road). City: 石板 0-3, 城墙 0-1,");
         L("城墙顶. Charm street: 红砖 0-2, 地毯. Palace arena: 大理石 0-2, 金边 0-1. Mix the variants at random so maps do not look tiled.");
+        L();
+        L("Decoration overlays (`ground_detail` layer, transparent, drawn over any base tile, features kept clear of the edges):");
+        L("`tile_deco_flowers` wildflowers (grass), `tile_deco_leaves` fallen leaves (grass, dirt), `tile_deco_pebbles` pebbles");
+        L("(grass, dirt), `tile_deco_petals` peach petals (charm street brick, paving, grass), `tile_deco_crack` a crack (paving,");
+        L("dirt, marble), `tile_deco_moss` moss cushions (paving, grass), `tile_deco_gold` a gold medallion inlay centred on the");
+        L("tile (palace marble). Scatter them thinly over the matching base tiles so the ground does not look stamped.");
         L();
         L("## UI (sheets `ui`, `ui_overlay`, `portraits`, `menu_bg`)");
         L();

@@ -41,6 +41,7 @@ foreach (var (sheet, w, h, items) in sheets)
 Console.WriteLine($"total PNG {total:N0} bytes, {Registry.Sprites.Count} sprites, {Registry.Actors.Count} anim files, {sw.ElapsedMilliseconds} ms");
 if (contact) ContactSheet.Write(root, sheets);
 if (contact) ContactSheet.Preview(root);
+if (contact) ContactSheet.DecoPreview(root);
 int zi = argv.IndexOf("--zoom");
 if (zi >= 0 && zi + 1 < argv.Count) ContactSheet.Zoom(root, argv[zi + 1]);
 return 0;
@@ -84,6 +85,41 @@ static class ContactSheet
         Output.SavePng(all, Path.Combine(dir, "contact-sheet.png"));
         foreach (var p in pages) p.Dispose();
         Console.WriteLine("contact sheet: " + Path.Combine(dir, "contact-sheet.png"));
+    }
+
+    /// Every ground overlay on the base tiles the maps lay it on, enlarged, in a 3×3 patch of ground.
+    public static void DecoPreview(string root)
+    {
+        var pairs = new (string deco, string[] bases)[]
+        {
+            ("flowers", new[] { "郊外_草地" }), ("leaves", new[] { "郊外_草地", "郊外_土路" }), ("pebbles", new[] { "郊外_草地", "郊外_土路" }),
+            ("petals", new[] { "电眼街_红砖", "城区_石板", "郊外_草地" }), ("crack", new[] { "城区_石板", "郊外_土路", "宫殿_大理石" }),
+            ("moss", new[] { "城区_石板", "郊外_草地" }), ("gold", new[] { "宫殿_大理石" }),
+        };
+        const int z = 2, cell = 64 * 3 * z, gap = 12;
+        int count = pairs.Sum(p => p.bases.Length), cols = 4, rows = (count + cols - 1) / cols;
+        using var bmp = new SKBitmap(cols * (cell + gap) + gap, rows * (cell + gap + 16) + gap);
+        using var c = new SKCanvas(bmp);
+        c.Clear(new SKColor(0x20, 0x22, 0x28));
+        var rng = new Rng(9);
+        int i = 0;
+        void Draw(string name, float x, float y)
+        {
+            using var img = SKImage.FromBitmap(Registry.ByName[name].Bmp);
+            c.DrawImage(img, new SKRect(x, y, x + 64 * z, y + 64 * z), new SKSamplingOptions(SKFilterMode.Nearest));
+        }
+        foreach (var (deco, bases) in pairs)
+            foreach (var b in bases)
+            {
+                float ox = gap + (i % cols) * (cell + gap), oy = gap + (i / cols) * (cell + gap + 16);
+                var variants = Registry.Sprites.Where(s => s.Name.StartsWith("tile_" + b + "_")).Select(s => s.Name).ToList();
+                for (int ty = 0; ty < 3; ty++) for (int tx = 0; tx < 3; tx++) Draw(variants[rng.I(0, variants.Count)], ox + tx * 64 * z, oy + ty * 64 * z);
+                Draw("tile_deco_" + deco, ox + 64 * z, oy + 64 * z);
+                Draw("tile_deco_" + deco, ox + 2 * 64 * z, oy);
+                Text(c, deco + " / " + b, ox, oy + cell + 13, 12, new SKColor(0xe0, 0xe0, 0xe0));
+                i++;
+            }
+        Output.SavePng(bmp, Path.Combine(root, "artifacts", "deco-preview.png"));
     }
 
     /// A mock frame of play at the camera's scale (60 px per unit), to judge the art in context.

@@ -761,5 +761,213 @@ static class World
                 if (v == 0) for (int k = 0; k < 4; k++) { float x = k * 16 + 2; c.DrawLine(x, 24, x + 8, 24, pat); c.DrawLine(x + 8, 24, x + 8, 40, pat); c.DrawLine(x + 8, 40, x + 16, 40, pat); }
                 else for (int k = 0; k < 2; k++) c.DrawCircle(16 + k * 32, 32, 8, pat);
             }, (uint)(710 + v));
+        BuildDecoration();
+    }
+
+    // ---- Decoration overlays (ground_detail layer) -------------------------------------------------------
+    // Transparent 64 px tiles laid over any base tile. Every feature keeps clear of the tile edge so a lone
+    // overlay never shows a cut, and the outlines are thin and tinted so they sit in the ground, not on it.
+
+    static void Spin(SKCanvas c, float x, float y, float deg, Action draw)
+    {
+        c.Save(); c.Translate(x, y); c.RotateDegrees(deg); draw(); c.Restore();
+    }
+
+    /// Spreads n points over the tile, at least minGap apart, inside a margin.
+    static List<SKPoint> Spread(Rng r, int n, float minGap, float margin = 9)
+    {
+        var pts = new List<SKPoint>();
+        for (int tries = 0; pts.Count < n && tries < 400; tries++)
+        {
+            var p = P(r.R(margin, 64 - margin), r.R(margin, 64 - margin));
+            if (pts.All(q => (q - p).Length >= minGap)) pts.Add(p);
+        }
+        return pts;
+    }
+
+    static void BuildDecoration()
+    {
+        // A soft contact shadow under a loose object.
+        void Drop(SKCanvas c, float x, float y, float rx, float ry)
+        {
+            using var p = Fill(C(0x2a1a10, 46)); c.DrawOval(x + 1.2f, y + 1.6f, rx, ry, p);
+        }
+
+        // Wildflowers: small five-petal heads in clusters, a few leaves at the foot of each.
+        Tile("tile_deco_flowers", (c, r) =>
+        {
+            SKColor[] petals = { C(0xfff6e8), C(0xf6d35b), C(0xb9c8f2), C(0xf4b3c6), C(0xfff6e8) };
+            foreach (var ctr in Spread(r, 3, 22, 12))
+            {
+                int n = r.I(2, 4);
+                for (int i = 0; i < n; i++)
+                {
+                    float x = ctr.X + r.R(-7, 7), y = ctr.Y + r.R(-6, 6), rr = r.R(1.9f, 2.5f);
+                    var pc = petals[r.I(0, petals.Length)];
+                    using (var leaf = Stroke(C(0x4f8a36, 220), 1.5f))
+                    {
+                        c.DrawLine(x, y + 1, x - 3.5f, y + 5.5f, leaf); c.DrawLine(x, y + 1, x + 3, y + 5, leaf);
+                    }
+                    Drop(c, x, y + 1, rr * 2.4f, rr * 1.3f);
+                    float rot = r.R(0, 72);
+                    using (var pf = Fill(pc)) using (var ps = Stroke(WithA(Shade(pc, 0.6f), 0.75f), 0.8f))
+                        for (int q = 0; q < 5; q++)
+                        {
+                            var d = Dir(rot + q * 72);
+                            c.DrawCircle(x + d.X * rr * 1.1f, y + d.Y * rr * 0.9f, rr, pf);
+                            c.DrawCircle(x + d.X * rr * 1.1f, y + d.Y * rr * 0.9f, rr, ps);
+                        }
+                    using (var pf = Fill(pc)) c.DrawCircle(x, y, rr * 1.05f, pf);
+                    using (var eye = Fill(pc == petals[1] ? C(0xc86a24) : C(0xf0a830))) c.DrawCircle(x, y, rr * 0.6f, eye);
+                }
+            }
+        }, 800);
+
+        // Fallen leaves: pointed ovals with a midrib, autumn colours, each at its own angle.
+        Tile("tile_deco_leaves", (c, r) =>
+        {
+            SKColor[] cols = { C(0xd98a34), C(0xc25a2a), C(0xe0b446), C(0x9a8a3a), C(0xb8702e) };
+            foreach (var p in Spread(r, 5, 16, 10))
+            {
+                float len = r.R(5.5f, 8), wid = len * r.R(0.42f, 0.55f), ang = r.R(0, 360);
+                var col = cols[r.I(0, cols.Length)];
+                Drop(c, p.X, p.Y, len * 0.9f, wid * 0.8f);
+                Spin(c, p.X, p.Y, ang, () =>
+                {
+                    var leaf = new SKPath();
+                    leaf.MoveTo(-len, 0); leaf.QuadTo(-len * 0.2f, -wid * 1.5f, len, 0); leaf.QuadTo(-len * 0.2f, wid * 1.5f, -len, 0); leaf.Close();
+                    Part(c, leaf, col, 1.6f, 1f, true, 1, Shade(col, 0.45f), 1f);
+                    leaf.Dispose();
+                    using var rib = Stroke(Shade(col, 0.6f), 0.9f);
+                    c.DrawLine(-len - 2.2f, 0.6f, len * 0.75f, 0, rib);
+                    for (int k = -1; k <= 1; k += 2) { c.DrawLine(-len * 0.3f, 0, len * 0.05f, wid * 0.55f * k, rib); c.DrawLine(len * 0.2f, 0, len * 0.5f, wid * 0.45f * k, rib); }
+                });
+            }
+        }, 801);
+
+        // Pebbles: rounded stones in twos and threes, warm greys, shaded like every other solid.
+        Tile("tile_deco_pebbles", (c, r) =>
+        {
+            SKColor[] cols = { C(0xa49a8c), C(0x8e867c), C(0xb8ac98), C(0x9a8e7e) };
+            foreach (var ctr in Spread(r, 3, 20, 12))
+            {
+                int n = r.I(1, 4);
+                for (int i = 0; i < n; i++)
+                {
+                    float x = ctr.X + r.R(-6, 6), y = ctr.Y + r.R(-4, 4), rx = r.R(2, i == 0 ? 4.5f : 3.2f), ry = rx * r.R(0.6f, 0.8f);
+                    var col = cols[r.I(0, cols.Length)];
+                    Drop(c, x, y + ry * 0.4f, rx + 0.6f, ry + 0.4f);
+                    float ang = r.R(-25, 25);
+                    Spin(c, x, y, ang, () =>
+                    {
+                        using var st = Smooth(P(-rx, 0), P(-rx * 0.4f, -ry), P(rx * 0.6f, -ry * 0.9f), P(rx, ry * 0.1f), P(rx * 0.3f, ry), P(-rx * 0.6f, ry * 0.85f));
+                        Part(c, st, col, 1.4f, 1f, true, 1, C(0x6a5a4c), 0.9f);
+                    });
+                }
+            }
+        }, 802);
+
+        // Peach petals blown along the street: notched teardrops, pink, a few overlapping.
+        Tile("tile_deco_petals", (c, r) =>
+        {
+            SKColor[] cols = { C(0xf6a0b8), C(0xf8bccb), C(0xee8aa6), C(0xfbd2dc) };
+            foreach (var p in Spread(r, 7, 13, 8))
+            {
+                float s = r.R(2.6f, 3.6f), ang = r.R(0, 360);
+                var col = cols[r.I(0, cols.Length)];
+                Drop(c, p.X, p.Y, s * 1.1f, s * 0.7f);
+                Spin(c, p.X, p.Y, ang, () =>
+                {
+                    var pt = new SKPath();
+                    pt.MoveTo(0, s * 1.3f);
+                    pt.CubicTo(-s * 1.3f, s * 0.4f, -s * 1.1f, -s * 1.1f, -s * 0.3f, -s * 1.2f);
+                    pt.LineTo(0, -s * 0.8f); pt.LineTo(s * 0.3f, -s * 1.2f);
+                    pt.CubicTo(s * 1.1f, -s * 1.1f, s * 1.3f, s * 0.4f, 0, s * 1.3f); pt.Close();
+                    Part(c, pt, col, 1.1f, 0.9f, true, 1, C(0xb0506a, 200), 0.8f);
+                    pt.Dispose();
+                    using var vein = Stroke(C(0xe07894, 150), 0.7f); c.DrawLine(0, s * 1.0f, 0, -s * 0.2f, vein);
+                });
+            }
+        }, 803);
+
+        // A crack across paving: a wandering main line with short branches, a lit lip on its lower side.
+        Tile("tile_deco_crack", (c, r) =>
+        {
+            var pts = new List<SKPoint>();
+            float x = r.R(10, 16), y = r.R(18, 26);
+            pts.Add(P(x, y));
+            while (x < 52) { x += r.R(5, 8); y = Math.Clamp(y + r.R(-5, 6), 12, 52); pts.Add(P(x, y)); }
+            void Line(List<SKPoint> l, SKColor col, float w, float dy)
+            {
+                using var s = Stroke(col, w);
+                var p = new SKPath(); p.MoveTo(l[0].X, l[0].Y + dy);
+                for (int i = 1; i < l.Count; i++) p.LineTo(l[i].X, l[i].Y + dy);
+                c.DrawPath(p, s); p.Dispose();
+            }
+            var branches = new List<List<SKPoint>>();
+            foreach (int i in new[] { 2, pts.Count - 3 })
+            {
+                var b = new List<SKPoint> { pts[i] };
+                var d = r.F() < 0.5f ? -1 : 1; var q = pts[i];
+                for (int k = 0; k < 2; k++) { q = P(q.X + r.R(2, 5), q.Y + d * r.R(4, 7)); b.Add(q); }
+                branches.Add(b);
+            }
+            Line(pts, C(0xfff8ec, 70), 2.2f, 1.3f);
+            foreach (var b in branches) Line(b, C(0xfff8ec, 60), 1.4f, 1f);
+            Line(pts, C(0x2e2620, 150), 1.9f, 0);
+            foreach (var b in branches) Line(b, C(0x2e2620, 130), 1.1f, 0);
+            using var chip = Fill(C(0x2e2620, 70));
+            c.DrawCircle(pts[1].X + 3, pts[1].Y - 3, 1.2f, chip); c.DrawCircle(pts[^2].X - 2, pts[^2].Y + 4, 1f, chip);
+        }, 804);
+
+        // Moss: soft cushions built from many small tufts, no outline, darker at the foot and lit on top.
+        Tile("tile_deco_moss", (c, r) =>
+        {
+            foreach (var ctr in Spread(r, 3, 22, 14))
+            {
+                float w = r.R(7, 10), h = w * 0.6f;
+                var tufts = new List<(float x, float y, float rr)>();
+                for (int k = 0; k < 16; k++)
+                {
+                    float a = r.R(0, MathF.PI * 2), d = MathF.Sqrt(r.F());
+                    tufts.Add((ctr.X + MathF.Cos(a) * w * d, ctr.Y + MathF.Sin(a) * h * d, r.R(1.8f, 3.2f) * (1.2f - d * 0.5f)));
+                }
+                using (var sh = Fill(C(0x2e4a22, 70))) foreach (var t in tufts) c.DrawCircle(t.x + 0.9f, t.y + 1.3f, t.rr, sh);
+                using (var body = Fill(C(0x5e8a3c, 215))) foreach (var t in tufts) c.DrawCircle(t.x, t.y, t.rr, body);
+                using (var lit = Fill(C(0x86b056, 200))) foreach (var t in tufts) c.DrawCircle(t.x - t.rr * 0.3f, t.y - t.rr * 0.35f, t.rr * 0.55f, lit);
+                using var hi = Fill(C(0xb4d884, 190)); using var dot = Fill(C(0x3f6a2c, 180));
+                for (int k = 0; k < 5; k++) c.DrawCircle(ctr.X + r.R(-w, w) * 0.7f, ctr.Y + r.R(-h, h) * 0.7f, r.R(0.5f, 0.9f), k % 2 == 0 ? hi : dot);
+            }
+        }, 805);
+
+        // Gold inlay for the palace marble: a four-lobed medallion (persimmon-calyx style) with a red
+        // enamel heart, set in the middle of the tile.
+        Tile("tile_deco_gold", (c, r) =>
+        {
+            var gold = C(0xe8b94a); var edge = C(0x8a5a1a); var red = C(0xb83a2e);
+            using (var ring = Stroke(WithA(edge, 0.55f), 1.2f)) c.DrawCircle(32, 32, 19, ring);
+            for (int q = 0; q < 4; q++)
+            {
+                var d = Dir(45 + q * 90);
+                using var dot = Circle(32 + d.X * 19, 32 + d.Y * 19, 1.8f); Part(c, dot, gold, 0, 0.6f, true, 1, edge, 1f);
+            }
+            for (int q = 0; q < 4; q++)
+                Spin(c, 32, 32, q * 90, () =>
+                {
+                    // A lobe: narrow at the centre, swelling outward into a heart-topped tip.
+                    var lobe = new SKPath();
+                    lobe.MoveTo(0, -3);
+                    lobe.CubicTo(-6, -6, -10, -12, -6, -15.5f);
+                    lobe.CubicTo(-3.5f, -17.5f, -1, -16.5f, 0, -14.5f);
+                    lobe.CubicTo(1, -16.5f, 3.5f, -17.5f, 6, -15.5f);
+                    lobe.CubicTo(10, -12, 6, -6, 0, -3); lobe.Close();
+                    Part(c, lobe, gold, 1.6f, 1f, true, 1, edge, 1.3f);
+                    lobe.Dispose();
+                    using var inset = Smooth(P(0, -7), P(-2.6f, -11), P(0, -13), P(2.6f, -11));
+                    Part(c, inset, red, 0.8f, 0, true, 1, edge, 0.9f);
+                });
+            using (var hub = Circle(32, 32, 4.2f)) Part(c, hub, gold, 1.2f, 0.8f, true, 1, edge, 1.2f);
+            using var pearl = Circle(31.4f, 31.4f, 1.5f); Part(c, pearl, C(0xfff0c0), 0, 0, false);
+        }, 806);
     }
 }

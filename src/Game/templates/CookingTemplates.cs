@@ -7,12 +7,10 @@ namespace Trova.Game;
 /// <summary>The cooking panels, built below the "UIManager" root: the pot screen, the timing game, the result, the book.</summary>
 public static partial class CookingTemplates
 {
-    static bool _已添加;
-
+    /// <summary>Adds the four panels to the "UIManager" template; call before the template is first built.
+    /// Safe to call again for every new engine: the template keeps one builder per name.</summary>
     public static void Register(Engine e)
     {
-        if (_已添加) return;
-        _已添加 = true;
         UITemplates.F_添加面板("UI_烹饪", F_构建_烹饪);
         UITemplates.F_添加面板("UI_QTE", F_构建_QTE);
         UITemplates.F_添加面板("UI_烹饪结算", F_构建_烹饪结算);

@@ -4,7 +4,7 @@ using Zarn;
 
 namespace Trova.Game.Tests.Cooking;
 
-/// <summary>The four cooking panels built from their templates below one canvas, with the real tables.</summary>
+/// <summary>The real "UIManager" template with the four cooking panels added to it, and the real tables.</summary>
 public abstract class CookingFixture : GameTestBase
 {
     protected readonly My背包Manager Bag;
@@ -17,13 +17,15 @@ public abstract class CookingFixture : GameTestBase
     protected CookingFixture()
     {
         Rand.Seed(7);
-        var root = new SceneObject("UIManager");
-        root.AddComponent<Canvas>();
-        Pot = CookingTemplates.F_构建_烹饪(root.Transform).GetComponent<UI_烹饪>();
-        Qte = CookingTemplates.F_构建_QTE(root.Transform).GetComponent<UI_QTE>();
-        Result = CookingTemplates.F_构建_烹饪结算(root.Transform).GetComponent<UI_烹饪结算>();
-        Book = CookingTemplates.F_构建_烹饪菜谱(root.Transform).GetComponent<UI_烹饪菜谱>();
-        foreach (var p in new UIPanelBase[] { Pot, Qte, Result, Book }) p.F_Init();
+        Launcher._开启柳丁 = false;
+        UITemplates.Register(Engine.Current);
+        CookingTemplates.Register(Engine.Current);
+        var ui = UIManager.Instance;                       // builds the template: every panel joins and inits
+        ui.F_Init();
+        Pot = ui.F_GetUIPanel<UI_烹饪>();
+        Qte = ui.F_GetUIPanel<UI_QTE>();
+        Result = ui.F_GetUIPanel<UI_烹饪结算>();
+        Book = ui.F_GetUIPanel<UI_烹饪菜谱>();
         Bag = My背包Manager.Instance;
         Bag.F_初始化();
         Dev = Devices.Of(Engine.Current);
@@ -113,7 +115,7 @@ public class CookingTests : CookingFixture
 
     [Theory]
     [InlineData(new[] { 10002, 10001 }, 20001, "野葱+鸡蛋")]
-    [InlineData(new[] { 10010, 10003, 10009 }, 20002, "豆腐+辣椒+花椒")]
+    [InlineData(new[] { 10011, 10003, 10009 }, 20002, "豆腐+辣椒+花椒")]
     [InlineData(new[] { 10001, 10003 }, 20008, UI_烹饪结算._常量_神秘炖菜文案)]
     [InlineData(new[] { 10001, 10001, 10002 }, 20008, UI_烹饪结算._常量_神秘炖菜文案)]
     public void The_pot_ignores_order_and_unknown_mixes_give_the_mystery_stew(int[] ingredients, int dish, string recipe)
@@ -281,10 +283,10 @@ public class CookingTests : CookingFixture
     [Fact]
     public void The_sort_button_merges_and_orders_the_cells()
     {
-        Open((10011, 1), (10001, 2));
+        Open((10012, 1), (10001, 2));
         Drag(Centre(Cell(0)), Centre(Cell(6)));
         Pot._Btn_整理背包.Click();
-        Assert.Equal(10011, Slot(0)._物品ID);             // highest level first
+        Assert.Equal(10012, Slot(0)._物品ID);             // highest level first
         Assert.Equal(10001, Slot(1)._物品ID);
         Assert.Equal("猪肉", Cell(0)._Text_名字.Text);
         Assert.True(Slot(6)._是否为空);

@@ -7,8 +7,21 @@ namespace Trova.Game.Tests.UI;
 
 public class PanelFrameworkTests
 {
+    /// <summary>Runs with no panels of other areas added (the list is process-wide), then puts them back.</summary>
+    static void WithoutOtherAreas(Action body)
+    {
+        var saved = UITemplates._List_外部面板.ToList();
+        UITemplates._List_外部面板.Clear();
+        try { body(); }
+        finally
+        {
+            UITemplates._List_外部面板.Clear();
+            UITemplates._List_外部面板.AddRange(saved);
+        }
+    }
+
     [Fact]
-    public void Template_registers_its_panels_and_reports_only_the_cooking_ones_missing()
+    public void Template_registers_its_panels_and_reports_only_the_cooking_ones_missing() => WithoutOtherAreas(() =>
     {
         using var w = new UIWorld();
         foreach (var missing in new[] { "UI_烹饪", "UI_QTE", "UI_烹饪结算", "UI_烹饪菜谱" })
@@ -25,10 +38,10 @@ public class PanelFrameworkTests
         w.M.F_Init();
         Assert.Equal(1, root.Alpha);
         Assert.True(root.BlocksRaycasts);
-    }
+    });
 
     [Fact]
-    public void Panels_added_by_other_areas_join_the_template_root()
+    public void Panels_added_by_other_areas_join_the_template_root() => WithoutOtherAreas(() =>
     {
         UITemplates.F_添加面板("UI_烹饪", root =>
         {
@@ -37,19 +50,15 @@ public class PanelFrameworkTests
             o.AddComponent<UI_烹饪>();
             return o;
         });
-        try
-        {
-            using var w = new UIWorld();
-            Assert.False(w.Sink.Has(LogLevel.Error, "缺少必要的UIPanel类型: UI_烹饪，"));
-            Assert.True(w.Sink.Has(LogLevel.Error, "缺少必要的UIPanel类型: UI_QTE，"));
-            var cooking = w.Panel<UI_烹饪>();
-            Assert.Same(w.M.Transform, cooking.Transform.Parent);
-            // Drawn above the HUD and below the menus and the mask.
-            Assert.True(cooking.Transform.SiblingIndex > w.Panel<UI_InGame>().Transform.SiblingIndex);
-            Assert.True(cooking.Transform.SiblingIndex < w.Panel<UI_MainMenu>().Transform.SiblingIndex);
-        }
-        finally { UITemplates._List_外部面板.Clear(); }
-    }
+        using var w = new UIWorld();
+        Assert.False(w.Sink.Has(LogLevel.Error, "缺少必要的UIPanel类型: UI_烹饪，"));
+        Assert.True(w.Sink.Has(LogLevel.Error, "缺少必要的UIPanel类型: UI_QTE，"));
+        var cooking = w.Panel<UI_烹饪>();
+        Assert.Same(w.M.Transform, cooking.Transform.Parent);
+        // Drawn above the HUD and below the menus and the mask.
+        Assert.True(cooking.Transform.SiblingIndex > w.Panel<UI_InGame>().Transform.SiblingIndex);
+        Assert.True(cooking.Transform.SiblingIndex < w.Panel<UI_MainMenu>().Transform.SiblingIndex);
+    });
 
     [Fact]
     public void Duplicate_panel_keeps_the_first_and_deactivates_the_second()

@@ -109,6 +109,8 @@ public class InteractableTests
         Assert.False(jar._已订阅交互);
         PressInteract();
         Assert.False(stove._已订阅交互);
+        Assert.True(GameManager.Panel<UI_烹饪>()._可见性);   // the pot halts the world until it is closed
+        GameManager.Instance.F_关闭烹饪();
         body.Position = new Vector2(80, 80); Step();
         body.Position = new Vector2(60, 50); Step();
         Assert.True(stove._已订阅交互);
