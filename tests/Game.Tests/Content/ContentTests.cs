@@ -51,7 +51,7 @@ public class ContentTests : GameTestBase
         foreach (var file in Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj"))
         {
             var text = File.ReadAllText(file);
-            foreach (Match m in Regex.Matches(text, "\"name\":\"sprite\",\"type\":\"string\",\"value\":\"([^\"]+)\""))
+            foreach (Match m in Regex.Matches(text, "\"name\":\\s*\"sprite\",\\s*\"type\":\\s*\"string\",\\s*\"value\":\\s*\"([^\"]+)\""))
                 if (!sprites.TryFind(m.Groups[1].Value, out _)) missing.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
         }
         Assert.Empty(missing);
