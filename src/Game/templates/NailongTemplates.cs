@@ -57,7 +57,7 @@ public static partial class NailongTemplates
 
     public static void F_构建小怪生成点(SceneObject o, MapZone z) => Mark(o, C_奶龙场地标记.小怪生成点);
 
-    // ---- pieces ----
+    // ---- pieces: every template is built inactive, so only its copies come alive ----
 
     static Sprite SpriteOrNull(string name) => Sprites.Of(Engine.Current).TryFind(name, out var s) ? s : null;
 
@@ -76,6 +76,7 @@ public static partial class NailongTemplates
     public static SceneObject BuildEffect(string name, string effectSet)
     {
         var o = new SceneObject(name);
+        o.SetActive(false);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.SortingLayer = "Default";
         sr.SortingOrder = 5;
@@ -87,6 +88,7 @@ public static partial class NailongTemplates
     static SceneObject BuildHeart()
     {
         var o = new SceneObject(Heart) { Layer = 12 };
+        o.SetActive(false);
         var rb = o.AddComponent<RigidBody>();
         rb.Type = BodyType.Kinematic;
         var co = o.AddComponent<CircleCollider>();
@@ -107,6 +109,7 @@ public static partial class NailongTemplates
     static (SceneObject, RigidBody, BoxCollider, Transform) Pickup(string name, string sprite, Vector2 size, bool trigger)
     {
         var o = new SceneObject(name) { Layer = trigger ? 10 : 11 };
+        o.SetActive(false);
         var rb = o.AddComponent<RigidBody>();
         rb.Type = trigger ? BodyType.Kinematic : BodyType.Dynamic;
         rb.LinearDrag = 4;
@@ -143,9 +146,12 @@ public static partial class NailongTemplates
     static SceneObject BuildBoss()
     {
         var e = Engine.Current;
-        var o = new SceneObject(Boss) { Layer = 6 };
+        // Built inactive like every enemy template: only the copies come alive and run their creation step.
+        var o = new SceneObject(Boss) { Layer = 6, Tag = "Enemy" };
+        o.SetActive(false);
         var rb = o.AddComponent<RigidBody>();
         rb.Type = BodyType.Dynamic;
+        rb.GravityScale = 0;
         rb.LinearDrag = 8;
         rb.Mass = 20;
         var body = o.AddComponent<CircleCollider>();

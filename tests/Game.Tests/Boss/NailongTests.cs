@@ -31,7 +31,10 @@ public class NailongTests : GameTestBase
         var real = ContentPaths.Root;
         _root = Path.Combine(Path.GetTempPath(), "trova-boss-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "anim"));
-        foreach (var d in new[] { "SOData", "maps" }) Directory.CreateSymbolicLink(Path.Combine(_root, d), Path.Combine(real, d));
+        // Everything but the frames comes from the real content: tables, maps, fonts, input, sprites, settings.
+        foreach (var d in Directory.GetDirectories(real).Where(d => Path.GetFileName(d) != "anim"))
+            Directory.CreateSymbolicLink(Path.Combine(_root, Path.GetFileName(d)), d);
+        foreach (var f in Directory.GetFiles(real)) File.Copy(f, Path.Combine(_root, Path.GetFileName(f)));
         File.Copy(Path.Combine(real, "anim", "nailong.events.json"), Path.Combine(_root, "anim", "nailong.events.json"));
         string Set(string name, IEnumerable<string> states) =>
             "{\"name\":\"" + name + "\",\"states\":[" + string.Join(",", states.Select(s => "{\"name\":\"" + s + "\",\"fps\":8,\"frames\":[\"fx_fixture\"]}")) + "]}";
@@ -41,6 +44,10 @@ public class NailongTests : GameTestBase
         ContentPaths.Root = _root;
         Sprites.Of(Engine.Current).Add(new Sprite("fx_fixture", Texture.White, 0, 0, 64, 64));
 
+        // The real interface and camera rig: the boss bar comes from the in-game panel, the meeting dialogue
+        // and the result screen are the real panels, and the fly-over hands the camera back to its rig.
+        UITemplates.Register(Engine.Current);
+        CameraTemplates.Register(Engine.Current);
         NailongTemplates.Register(Engine.Current);
         foreach (var t in new[] { "绿林草贼", "绣金楼剑卫", "绿林蟊贼", "绣金楼风卫" })
             Engine.Current.Templates.Register(t, () =>
@@ -75,8 +82,9 @@ public class NailongTests : GameTestBase
         _boss._Data._MaxHP = 2000;
         _boss._Data._Curr生命 = 2000;
 
-        _cam = new SceneObject("Camera").AddComponent<Camera>();
-        CameraManager.Instance._Camera = _cam;
+        _cam = CameraManager.Instance._Camera;
+        // The managers settle in their first frame, as they do at boot long before the hall is reached.
+        Frame();
     }
 
     public override void Dispose()
@@ -112,14 +120,53 @@ public class NailongTests : GameTestBase
         Assert.Equal(0, Clock.TimeScale);
         Assert.Equal(14, _cam.Size, 3);
         Assert.True(Vector2.Distance(new Vector2(30, 22), _cam.Transform.Position) < 0.05f);
+
+        // The camera is handed back, but the halted game holds it on the last stop under the meeting
+        // dialogue until the player reads it through.
         Run(7);
+        var talk = UIManager.Instance.F_GetUIPanel<UI_对话>();
+        Assert.True(talk._正在对话);
         Assert.False(cm._由外部控制中);
+        Assert.Equal(0, Clock.TimeScale);
         Assert.True(Vector2.Distance(new Vector2(30, 9), _cam.Transform.Position) < 0.01f);
+        Assert.Equal(9, _cam.Size, 2);
+        for (int i = 0; i < 200 && talk._正在对话; i++) TapKey(Key.J);
+        Assert.False(talk._正在对话);
+        Run(0.1f);
+        Assert.True(DataManager.Instance.F_判断对话(Enum_对话.遭遇奶龙));
+        Assert.Equal(1, Clock.TimeScale);
+
+        // Then the camera slides back onto its rig.
+        Run(2.2f);
+        Assert.True(Vector2.Distance(cm._镜头偏移, _cam.Transform.LocalPosition) < 0.01f);
         Assert.Equal(9, _cam.Size, 2);
         Assert.True(_door._已上锁);
 
         _boss.F_隐藏();
         Assert.False(_door._已上锁);
+    }
+
+    static void TapKey(Key k)
+    {
+        var dev = Devices.Of(Engine.Current);
+        dev.SetKey(k, true); Frame();
+        dev.SetKey(k, false); Frame();
+    }
+
+    [Fact]
+    public void The_boss_bar_is_the_in_game_panels_named_bar_shown_while_alive_and_hidden_at_death()
+    {
+        var bar = _boss._Data_Boss._UI_BossHP;
+        Assert.NotNull(bar);
+        Assert.Same(bar, _boss._Data._UI_HP);
+        Assert.Same(UIManager.Instance.F_GetUIPanel<UI_InGame>(), bar.GetComponentInParent<UI_InGame>());
+        Assert.Equal("奶龙", bar._名字.Text);
+
+        DataManager.Instance.F_完成对话((int)Enum_对话.遭遇奶龙);
+        _boss.F_显示();
+        Assert.True(bar._可见性);
+        _boss._FSM.ChangeState(EnemyStateName_Type.死亡);
+        Assert.False(bar._可见性);
     }
 
     [Fact]
@@ -251,6 +298,8 @@ public class NailongTests : GameTestBase
         Assert.False(GameManager._CanPlay);
         Assert.True(GameManager._暂停游戏);
         Assert.Equal(0, Clock.TimeScale);
+        Assert.True(UIManager.Instance.F_GetUIPanel<UI_游戏结算>()._可见性);
+        Assert.False(Logs.Has(LogLevel.Error, "无法显示游戏结算面板"));
     }
 
     [Theory]
