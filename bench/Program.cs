@@ -21,6 +21,7 @@ public static class Program
         FrameCost(1000, 1.00);
         SteadyAllocation(1000);
         PhysicsBench.Run(Report);
+        GameBench.Run(Report);
         return _over ? 1 : 0;
     }
 

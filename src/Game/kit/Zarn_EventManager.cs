@@ -6,6 +6,8 @@ namespace Zarn;
 public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
 {
     public readonly Dictionary<Type, List<Delegate>> Dict_Events = new();
+    // Immutable copies of each chain, rebuilt only after the chain changes, so a dispatch allocates nothing.
+    readonly Dictionary<Type, Delegate[]> _snapshots = new();
 
     public void AddListener<T>(Action<T> listener) => AddListenerInternal(typeof(T), listener);
     public void RemoveListener<T>(Action<T> listener) => RemoveListenerInternal(typeof(T), listener);
@@ -19,6 +21,7 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
     {
         if (eventID == null) { Log.Error("eventID 是空的"); return; }
         if (action == null) { Log.Error("事件内容是空的"); return; }
+        _snapshots.Remove(eventID);
         if (!Dict_Events.TryGetValue(eventID, out var chain))
         {
             Dict_Events[eventID] = new List<Delegate> { action };
@@ -45,6 +48,7 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
         // Delegates compare by target and method, so an equal listener built anew removes the old one.
         int i = chain.LastIndexOf(action);
         if (i < 0) return;
+        _snapshots.Remove(eventID);
         chain.RemoveAt(i);
         if (chain.Count == 0) Dict_Events.Remove(eventID);
     }
@@ -52,18 +56,24 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
     public void Trigger<T>(T args)
     {
         if (!Dict_Events.TryGetValue(typeof(T), out var chain)) return;
-        var snapshot = new Action<T>[chain.Count];
-        for (int i = 0; i < chain.Count; i++)
+        if (!_snapshots.TryGetValue(typeof(T), out var cached))
         {
-            if (chain[i] is not Action<T> a)
+            var fresh = new Action<T>[chain.Count];
+            for (int i = 0; i < chain.Count; i++)
             {
-                Log.Error("事件类型不匹配: " + typeof(T).FullName);
-                return;
+                if (chain[i] is not Action<T> a)
+                {
+                    Log.Error("事件类型不匹配: " + typeof(T).FullName);
+                    return;
+                }
+                fresh[i] = a;
             }
-            snapshot[i] = a;
+            _snapshots[typeof(T)] = cached = fresh;
         }
-        foreach (var listener in snapshot)
+        var snapshot = (Action<T>[])cached;
+        for (int n = 0; n < snapshot.Length; n++)
         {
+            var listener = snapshot[n];
             try { listener(args); }
             catch (Exception e)
             {
@@ -74,7 +84,7 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
         }
     }
 
-    public void RemoveAll() => Dict_Events.Clear();
+    public void RemoveAll() { Dict_Events.Clear(); _snapshots.Clear(); }
 
     protected override void OnDestroyed() => RemoveAll();
 }

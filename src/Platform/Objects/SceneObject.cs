@@ -63,8 +63,11 @@ public sealed class SceneObject
         {
             if (now) OnBecameActive(); else OnBecameInactive();
         }
-        foreach (var c in Transform._children.ToArray())
+        // Index loops: activation runs often (hit boxes, effects) and must not allocate.
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             bool childWas = c.Owner._activeInHierarchy && !c.Owner._destroyed;
             c.Owner.RefreshActive(childWas);
         }
@@ -72,8 +75,9 @@ public sealed class SceneObject
 
     void OnBecameActive()
     {
-        foreach (var c in _components.ToArray())
+        for (int i = 0; i < _components.Count; i++)
         {
+            var c = _components[i];
             if (c._destroyed) continue;
             if (!c._created) c.RunCreated();
             if (c.Enabled && ActiveInHierarchy && !c._enabledCalled) c.RunEnabled();
@@ -82,8 +86,9 @@ public sealed class SceneObject
 
     void OnBecameInactive()
     {
-        foreach (var c in _components.ToArray())
+        for (int i = 0; i < _components.Count; i++)
         {
+            var c = _components[i];
             if (c._destroyed) continue;
             if (c._enabledCalled) c.RunDisabled();
         }

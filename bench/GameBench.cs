@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Trova.Game;
+using Trova.Platform;
+using Zarn;
+
+namespace Trova.Bench;
+
+/// <summary>The real game, headless: boot to the menu, then the busiest map with every enemy awake.</summary>
+public static class GameBench
+{
+    const float Dt = 1f / 60f;
+
+    public static void Run(Action<string, double, double, string> report)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var engine = Engine.Reset(3);
+        GameStore.Backend = new MemoryGameStore();
+        var launcher = GameBoot.Boot(engine, new BootSwitches());
+        Log.Enabled = false;
+        int guard = 0;
+        while (!launcher._已完成 && guard++ < 2000) engine.Step(Dt);
+        // Headless frames run as fast as they can; the boot's own waits (about 1.1 s of game time) are not in this figure.
+        report("boot to main menu, headless (CPU)", Stopwatch.GetElapsedTime(t0).TotalSeconds, 1.5, "s");
+
+        Event_开始游戏.Trigger();
+        Step(engine, 240);
+        // The forest road holds the most enemies of the chain.
+        GameManager.Instance.F_传送区域_触发传送(103, 0, Enum_矩形运动方向.右);
+        for (int i = 0; i < 600 && MapManager.Instance._Last_MapC?._MapID != 103; i++) engine.Step(Dt);
+        var pc = GameManager.Instance._PC;
+        if (pc == null || MapManager.Instance._Last_MapC?._MapID != 103) { report("busiest map reached", 0, 1, "yes"); return; }
+        pc._Data._可以受击 = false; // the player only walks here; enemies must keep chasing
+        var devices = Devices.Of(engine);
+        var keys = new[] { Key.D, Key.W, Key.A, Key.S };
+
+        // Walk through the map so every group wakes and follows.
+        int frame = 0;
+        void Walk()
+        {
+            int phase = frame / 90 % 4;
+            for (int k = 0; k < 4; k++) devices.SetKey(keys[k], k == phase || (k == 0 && frame % 360 < 200));
+            frame++;
+            engine.Step(Dt);
+        }
+        for (int i = 0; i < 900; i++) Walk();
+
+        const int n = 1200;
+        var times = new double[n];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++)
+        {
+            long s = Stopwatch.GetTimestamp();
+            Walk();
+            times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (Environment.GetCommandLineArgs().Contains("--alloc"))
+        {
+            using var probe = new AllocProbe();
+            probe.Start();
+            for (int i = 0; i < 20000; i++) Walk();
+            probe.Stop();
+            foreach (var kv in probe.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"  alloc sample: {kv.Value} × {kv.Key}");
+        }
+        Array.Sort(times);
+        int awake = 0, total = 0;
+        foreach (var e in MapManager.Instance._Last_MapC._List_Enemy)
+        {
+            total++;
+            if (e is EnemyAI_Base ai && ai.Ok() && ai.Owner.ActiveInHierarchy) awake++;
+        }
+        report($"game frame, map 103 with {awake}/{total} enemies, player and HUD (median)", times[n / 2], 1.0, "ms");
+        report("game frame, map 103 (95th percentile)", times[(int)(n * 0.95)], 4.0, "ms");
+        report("game frame, map 103, bytes allocated per frame", bytes / (double)n, 0, "bytes");
+        report("memory after the busiest map", GC.GetTotalMemory(false) / 1048576.0 + 0, 300, "MB");
+    }
+
+    static void Step(Engine e, int frames) { for (int i = 0; i < frames; i++) e.Step(Dt); }
+}
