@@ -77,6 +77,7 @@ public static class Program
             Audio.Output = MonoGameAudioOutput.Open();
         }
 
+        BootEntry.Boot = e => Trova.Game.GameBoot.Boot(e, Trova.Game.BootSwitches.FromArgs(o.GameSwitches));
         try { BootEntry.Boot(engine); }
         catch (Exception e) { Log.Exception(e, "boot"); }
 

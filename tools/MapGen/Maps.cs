@@ -342,7 +342,7 @@ public static class Maps
         b.Teleport("花街尽头", 77.5f, 2, 2, 15, 201, 1, 74, 10, 2, "F_完成一次电眼逼人小游戏");
 
         // The special-scene marker: not a trigger; posX/posY is where the heroine is placed on entering.
-        b.Zone("special", "C_特殊场景", 2.5f, 15, 1, 1, S("scene", "电眼逼人"), F("posX", 6), F("posY", 10));
+        b.Zone("special", "C_特殊场景", 2.5f, 15, 1, 1, S("scene", "电眼逼人"), F("posX", 5.5f), F("posY", 10));
         b.Zone("dialogue", "小游戏入场", 8, 2, 2, 15, I("dialogue", 1005), S("dialogueName", "小游戏入场"), B("once", true));
 
         // Passers-by along the street, alternating sides so each one can be aimed at on its own.

@@ -127,7 +127,9 @@ public partial class EnemyAI_Boss : EnemyAI_Base
         _m_Boss死亡_带位置 = _ => { };
         _m_Boss死亡_消失后 = () => { };
         _m_Boss死亡_带位置_消失后 = _ => { };
-        _mDataBoss = null;
+        // The map may have shown, hidden or reset the boss before it woke: its own data is kept then, and a
+        // template's copied data is dropped by the base's one-time set-up below.
+        _mDataBoss = _mData as Enemy_StateData_Boss;
         base.OnCreated();
     }
 

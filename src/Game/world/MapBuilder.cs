@@ -36,6 +36,8 @@ public static partial class MapBuilder
         // Ground: one renderer per tile; tiles share atlases so they batch.
         var ground = new SceneObject("Ground", t);
         int order = 0;
+        var sheets = Sprites.Of(Engine.Current);
+        var missing = new HashSet<string>();
         foreach (var layer in map.TileLayers ?? Array.Empty<MapTileLayer>())
         {
             var lo = new SceneObject(layer.Name, ground.Transform);
@@ -44,10 +46,16 @@ public static partial class MapBuilder
                 {
                     var name = layer[x, y];
                     if (name == null) continue;
+                    // A tile the sheets lack leaves its cell empty: one line per name, not one per cell.
+                    if (!sheets.TryFind(name, out var tile))
+                    {
+                        if (missing.Add(name)) Log.Warning($"地图 {map.Id}: 没有图块 '{name}', 这些格子留空");
+                        continue;
+                    }
                     var cell = new SceneObject(name, lo.Transform);
                     cell.Transform.LocalPosition = new Vector2(x + 0.5f, y + 0.5f);
                     var sr = cell.AddComponent<SpriteRenderer>();
-                    sr.Sprite = Sprites.Get(name);
+                    sr.Sprite = tile;
                     sr.SortingLayer = GroundLayer;
                     sr.SortingOrder = order;
                 }

@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public int Frames;
     public int WindowWidth = 1280, WindowHeight = 720;
     public bool WindowSizeGiven;
+    /// <summary>Switches handed to the game's boot as they were given.</summary>
+    public readonly List<string> GameSwitches = new();
 
     public const string Usage =
         "usage: Trova [options]\n" +
@@ -27,6 +29,10 @@ public sealed class LaunchOptions
         "  --dump-state FILE    write the game state as JSON to FILE when the run ends\n" +
         "  --window WxH         window size in pixels (default 1280x720)\n" +
         "  --fullscreen         start in full screen\n" +
+        "  --debug              the game's debug switch\n" +
+        "  --fixed-stick        fixed on-screen joystick instead of the floating one\n" +
+        "  --debug-panel        keep the debug panel shown\n" +
+        "  --touch-ui           phone controls on screen (default: desktop layout)\n" +
         "  --help               this text\n";
 
     /// <summary>Parses the arguments; <see cref="UsageException"/> names the bad option or value.</summary>
@@ -59,6 +65,7 @@ public sealed class LaunchOptions
                 case "--log": o.LogFile = Value(); break;
                 case "--dump-state": o.DumpState = Value(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--debug": case "--fixed-stick": case "--debug-panel": case "--touch-ui": o.GameSwitches.Add(a); break;
                 case "--window":
                 {
                     var v = Value();

@@ -27,9 +27,15 @@ public sealed class TestGame
         Launcher = GameBoot.Boot(Engine, switches);
         Store = store ?? new MemoryGameStore();
         GameStore.Backend = Store;
-        if (instantMasks)
-            Zarn_EventManager.Instance.AddListener<Event_请求LoadingMask>(e => e?._action?.Invoke());
         StepUntil(() => Launcher._已完成, 600);
+        if (instantMasks)
+        {
+            // The transition's action runs at once, and only here: the mask panel stands aside.
+            var ev = Zarn_EventManager.Instance;
+            var mask = UIManager.Exists ? UIManager.Instance.F_GetUIPanel<UI_LoadingMask>() : null;
+            if (mask != null) { mask.F_订阅(); ev.RemoveListener<Event_请求LoadingMask>(mask.Event_请求LoadingMask); }
+            ev.AddListener<Event_请求LoadingMask>(e => e?._action?.Invoke());
+        }
     }
 
     public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.Step(1f / 60); }
@@ -44,6 +50,17 @@ public sealed class TestGame
 
     /// Presses a key for a few frames, then lets it go.
     public void Tap(Key k, int frames = 2) { Press(k, true); Step(frames); Press(k, false); Step(); }
+
+    public UI_对话 Dialogue => UIManager.Instance.F_GetUIPanel<UI_对话>();
+
+    /// Reads the open dialogue to its end with key taps, as a player does; true when it ended (its end action ran).
+    public bool ReadDialogue(int maxTaps = 300)
+    {
+        for (int i = 0; i < maxTaps && Dialogue._正在对话; i++) Tap(Key.Space);
+        if (Dialogue._正在对话) return false;
+        Step(2);
+        return true;
+    }
 
     /// Raises the interaction key event the way the prompt's button does.
     public static void Interact()

@@ -55,6 +55,9 @@ public class InteractableTests
 
         var p = PlayerAt(new Vector2(50, 50));
         Step();
+        Assert.True(g.Dialogue._正在对话);
+        Assert.False(GameManager._CanPlay);
+        Assert.True(g.ReadDialogue());
         Assert.Equal(1, ended);
         Assert.True(DataManager.Instance.F_判断对话(1004));
         Assert.True(GameManager._CanPlay);
@@ -85,6 +88,7 @@ public class InteractableTests
         for (int i = 0; i < 3; i++)
         {
             body.Position = new Vector2(50, 50); Step(6);
+            Assert.True(g.ReadDialogue());
             body.Position = new Vector2(80, 80); Step(6);
         }
         Assert.Equal(3, ended);
@@ -150,6 +154,7 @@ public class InteractableTests
     public void Map_bound_effects_go_at_a_map_change_and_fade_hooks_fade()
     {
         new TestGame();
+        Play();
         var fx = new SceneObject("fx").AddComponent<C_特效>();
         Step(1);
         Event_切换地图_开始.Trigger();
