@@ -223,6 +223,8 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         MapManager.Instance.F_隐藏上一个地图();
         Event_切换地图_开始.Trigger();
         Panel<UI_MainMenu>()?.F_显示();
+        // Hiding the pause panel resumes play; the main page must stay halted.
+        F_暂停();
     }
 
     // ---- cooking ----
