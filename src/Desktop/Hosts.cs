@@ -59,6 +59,7 @@ public sealed class WindowRunner : IHost
             Title = Title,
             IconPath = icon,
             FixedFrameTime = driver.FixedFrameTime,
+            FeedDevices = driver.Script == null,
             BeforeStep = _ => driver.BeforeStep(),
             ShouldQuit = () => !driver.AfterStep(),
         };

@@ -186,7 +186,7 @@ public sealed class WindowHost : Game
         else if (!kb.IsKeyDown(Keys.Enter)) _enterForToggle = false;
 
         var devices = _engine.Service<Devices>();
-        _feed.Feed(devices, kb, IsActive, _fit);
+        if (_options.FeedDevices) _feed.Feed(devices, kb, IsActive, _fit);
         if (_enterForToggle) devices.SetKey(Key.Enter, false);
         try { _options.BeforeFrame?.Invoke(_engine); }
         catch (Exception e) { Log.Exception(e, "window before-frame"); }

@@ -19,6 +19,8 @@ public sealed record WindowOptions
     public Action<Engine> BeforeFrame { get; init; }
     /// <summary>Asked after BeforeFrame; false skips the step and closes the window (a script's end).</summary>
     public Func<Engine, bool> BeforeStep { get; init; }
+    /// <summary>False while an input script drives the devices: the machine's keyboard and mouse would undo its held keys.</summary>
+    public bool FeedDevices { get; init; } = true;
     /// <summary>Fixed frame time handed to the engine (script mode); null uses real time.</summary>
     public float? FixedFrameTime { get; init; }
     /// <summary>Runs after a frame was drawn, before it is shown.</summary>
