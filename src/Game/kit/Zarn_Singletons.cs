@@ -6,6 +6,19 @@ namespace Zarn;
 internal static class SingletonSlot
 {
     internal static bool Live(Component c, Engine owner) => c != null && !c.IsDestroyed && owner == Engine.Current;
+
+    /// <summary>The live instance: the one remembered, else the first in the scenes, else a new object named after the type.</summary>
+    internal static T FindOrCreate<T>(ref T instance, ref Engine owner) where T : Component, new()
+    {
+        if (Live(instance, owner)) return instance;
+        instance = null;
+        var found = Engine.Current.FindFirst<T>();
+        if (found != null) { instance = found; owner = Engine.Current; return instance; }
+        // The creation hook of the new component may already have claimed the slot.
+        var made = new SceneObject(typeof(T).Name).AddComponent<T>();
+        if (!Live(instance, owner)) { instance = made; owner = Engine.Current; }
+        return instance;
+    }
 }
 
 /// <summary>Global singleton: created on demand, survives scene loads; a second instance removes itself.</summary>
@@ -16,20 +29,7 @@ public abstract class Zarn_MonoSingleton<T> : Component where T : Zarn_MonoSingl
 
     static bool Has => SingletonSlot.Live(_instance, _engine);
 
-    public static T Instance
-    {
-        get
-        {
-            if (Has) return _instance;
-            _instance = null;
-            var found = Engine.Current.FindFirst<T>();
-            if (found != null) { _instance = found; _engine = Engine.Current; return _instance; }
-            var obj = new SceneObject(typeof(T).Name);
-            var made = obj.AddComponent<T>();
-            if (!Has) { _instance = made; _engine = Engine.Current; }
-            return _instance;
-        }
-    }
+    public static T Instance => SingletonSlot.FindOrCreate(ref _instance, ref _engine);
 
     /// <summary>True while an instance of this engine exists, without creating one.</summary>
     public static bool Exists => Has;
@@ -57,20 +57,7 @@ public abstract class Zarn_MonoSingleton_Common<T> : Component where T : Zarn_Mo
 
     static bool Has => SingletonSlot.Live(_instance, _engine);
 
-    public static T Instance
-    {
-        get
-        {
-            if (Has) return _instance;
-            _instance = null;
-            var found = Engine.Current.FindFirst<T>();
-            if (found != null) { _instance = found; _engine = Engine.Current; return _instance; }
-            var obj = new SceneObject(typeof(T).Name);
-            var made = obj.AddComponent<T>();
-            if (!Has) { _instance = made; _engine = Engine.Current; }
-            return _instance;
-        }
-    }
+    public static T Instance => SingletonSlot.FindOrCreate(ref _instance, ref _engine);
 
     protected sealed override void OnCreated()
     {
