@@ -121,6 +121,23 @@ public static partial class GameBoot
             }
             return d;
         });
+        NPCAI_同伴._List_在场.Clear(); // a fresh engine: companions of an earlier one are gone
+        StateDump.Register("companion", () =>
+        {
+            var list = new List<object>();
+            foreach (var c in NPCAI_同伴._List_在场)
+            {
+                if (!c.Ok() || !c.Owner.ActiveInHierarchy) continue;
+                var p = c.Transform.Position;
+                list.Add(new Dictionary<string, object>
+                {
+                    ["name"] = c.Owner.Name,
+                    ["state"] = c._只读当前状态.ToString(),
+                    ["pos"] = new[] { MathF.Round(p.X, 3), MathF.Round(p.Y, 3) },
+                });
+            }
+            return list;
+        });
         StateDump.Register("record", () => DataManager.Exists ? DataManager.Instance._Data_SL : null);
         StateDump.Register("backpack", () =>
         {

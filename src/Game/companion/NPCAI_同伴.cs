@@ -52,8 +52,12 @@ public abstract partial class NPCAI_同伴 : Component, IBeAttack
     public RigidBody _Rb2D => _Mono组件 != null ? _Mono组件._Rb2D : null;
     public Animator _Ani => _Mono组件 != null ? _Mono组件._Ani : null;
 
+    /// Companions in the world now (the state dump reads them).
+    public static readonly List<NPCAI_同伴> _List_在场 = new();
+
     protected override void OnCreated()
     {
+        _List_在场.Add(this);
         // A copy made from the template gets its own machine and fresh state.
         _Mono组件 = Owner.GetComponent<EnemyMono组件>();
         _Is虚幻 = false;
@@ -71,6 +75,7 @@ public abstract partial class NPCAI_同伴 : Component, IBeAttack
 
     protected override void OnDestroyed()
     {
+        _List_在场.Remove(this);
         if (_Event_特殊场景 != null && Zarn_EventManager.Exists) Zarn_EventManager.Instance.RemoveListener(_Event_特殊场景);
         _Event_特殊场景 = null;
         if (_特殊场景TimerID != -1 && Zarn_TimerManager.Exists) Zarn_TimerManager.Instance.RemoveTimer(_特殊场景TimerID);

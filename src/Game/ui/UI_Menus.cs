@@ -294,7 +294,7 @@ public partial class UI_游戏结算 : UIPanelBase
 /// <summary>Debug shortcuts on the player's stats and the world.</summary>
 public partial class UI_柳丁 : UIPanelBase
 {
-    public UIButton _Btn_饱食度减, _Btn_饱食度加, _Btn_生命值减, _Btn_生命值加, _Btn_原地上香, _Btn_爆装备;
+    public UIButton _Btn_饱食度减, _Btn_饱食度加, _Btn_生命值减, _Btn_生命值加, _Btn_原地上香, _Btn_爆装备, _Btn_怒气满;
 
     protected override void OnFirstFrame()
     {
@@ -302,6 +302,8 @@ public partial class UI_柳丁 : UIPanelBase
         F_绑定(_Btn_饱食度加, d => d._Curr饱食度 += 20);
         F_绑定(_Btn_生命值减, d => d._Curr生命 -= d._Curr生命 * 0.5f);
         F_绑定(_Btn_生命值加, d => d._Curr生命 += d._Max生命 * 0.33f);
+        // Full rage at once: the armoured form without a long fight.
+        F_绑定(_Btn_怒气满, d => d._Curr怒气 = d._Max怒气);
         if (_Btn_原地上香.Ok()) _Btn_原地上香.OnClick += () => GameManager.Instance.F_上香();
         if (_Btn_爆装备.Ok()) _Btn_爆装备.OnClick += () =>
         {
