@@ -52,12 +52,12 @@ public static partial class PlayerTemplates
         feet.Size = new Vector2(0.9f, 0.45f);
         feet.Offset = new Vector2(0, 0.2f);
         var sg = o.AddComponent<SortingGroup>();
-        sg.SortingLayer = "Actors";
+        sg.SortingLayer = "Default";
 
         var shadow = new SceneObject("影子", o.Transform);
         var srShadow = shadow.AddComponent<SpriteRenderer>();
         srShadow.Sprite = TrySprite("fx_影子");
-        srShadow.SortingLayer = "Actors";
+        srShadow.SortingLayer = "Default";
         srShadow.SortingOrder = -1;
         srShadow.Color = new Color(1, 1, 1, 0.55f);
 
