@@ -45,8 +45,9 @@ public static class XDisplay
             if (!string.IsNullOrEmpty(env)) return _display = env;
             var xvfb = FindTool("Xvfb");
             if (xvfb == null) { Reason = WhyUnavailable(); return null; }
-            for (int n = 91; n < 140; n++)
+            for (int n = 91; n < 400; n++)
             {
+                ClearIfStale(n);
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "+extension", "GLX" }) psi.ArgumentList.Add(a);
@@ -67,6 +68,26 @@ public static class XDisplay
         }
     }
 
+    /// <summary>
+    /// A server killed without cleaning up leaves its lock and socket behind; a lock whose process is gone
+    /// blocks that number for ever, so it is removed.
+    /// </summary>
+    static void ClearIfStale(int n)
+    {
+        var lockPath = $"/tmp/.X{n}-lock";
+        try
+        {
+            if (!File.Exists(lockPath)) return;
+            if (!int.TryParse(File.ReadAllText(lockPath).Trim(), out int pid) || pid <= 0) return;
+            if (Directory.Exists($"/proc/{pid}")) return;
+            File.Delete(lockPath);
+            var socket = $"/tmp/.X11-unix/X{n}";
+            if (File.Exists(socket)) File.Delete(socket);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     public static void Stop()
     {
         lock (Gate)
@@ -75,6 +96,8 @@ public static class XDisplay
             try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(3000); } } catch { }
             _xvfb.Dispose();
             _xvfb = null;
+            // A killed server cannot remove its own lock and socket.
+            if (_display != null && int.TryParse(_display.TrimStart(':'), out int n)) ClearIfStale(n);
         }
     }
 }
