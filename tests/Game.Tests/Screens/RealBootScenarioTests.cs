@@ -188,7 +188,9 @@ public class RealBootScenarioTests
         var pc = g.Player;
         Assert.Equal(Player_StateName_Type.电眼逼人, pc._FSM.currStateName);
         Assert.Same(pc._AniCP_女装, pc._Ani.Controller);
-        Assert.Same(pc._Sprite_女装头像, UIManager.Instance.F_GetUIPanel<UI_InGame>()._Img_头像.Sprite);
+        var portrait = UIManager.Instance.F_GetUIPanel<UI_InGame>()._Img_头像.Sprite;
+        Assert.NotNull(portrait);                                  // drawn art, not an empty frame
+        Assert.Same(pc._Sprite_女装头像, portrait);
         g.Step(30);
         Assert.DoesNotContain(All<NPCAI_同伴>(g), c => c.Owner.ActiveInHierarchy && c._FSM.currStateName != EnemyStateName_Type.死亡);
 
