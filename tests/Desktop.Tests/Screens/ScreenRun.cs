@@ -29,20 +29,32 @@ public sealed class ScreenRun : IDisposable
     public string LogPath => Path.Combine(Dir, Name + ".log");
     public string DumpPath => Path.Combine(Dir, Name + ".json");
 
-    /// Writes the save the menu's "开始游戏" continues from, with the engine's own store.
-    public void Save(PlayerGameData rec)
+    string _save;
+
+    /// The save the menu's "开始游戏" continues from; every run starts from it in a fresh data folder.
+    public void Save(PlayerGameData rec) => _save = Records.ToJson(rec);
+
+    /// Keeps what the last run saved for the next one (a restart); otherwise each run starts clean.
+    public bool KeepData;
+
+    void PrepareData()
     {
+        if (KeepData) return;
+        try { Directory.Delete(Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Directory.CreateDirectory(Data);
+        if (_save == null) return;
         var st = new Store(Data);
-        st.SetString("PlayerData-0.2", Records.ToJson(rec));
+        st.SetString("PlayerData-0.2", _save);
         st.Save();
     }
 
     public ScreenRun At(int frame, string command) { Lines.Add($"{frame} {command}"); return this; }
     public ScreenRun Screenshot(int frame, string name) => At(frame, $"screenshot {Shot(name)}");
 
-    /// Runs the script in a window (display given) or headless (display null); the data folder persists between runs.
+    /// Runs the script in a window (display given) or headless (display null).
     public void Run(string display, int timeoutMs = 240_000, IEnumerable<string> lines = null)
     {
+        PrepareData();
         string script = Path.Combine(Dir, Name + (display == null ? "-probe" : "") + ".txt");
         File.WriteAllLines(script, lines ?? Lines);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
