@@ -335,8 +335,9 @@ public static class Maps
         }
         b.Wall(0.5f, 17, 79, 1.8f, "wall_fronts");
         for (float x = 6; x < 78; x += 7.5f) b.Prop(RedLantern, x, 16.6f, 0, 0, sort: "Foreground");
-        for (float x = 8; x < 78; x += 12) b.Prop(Peach, x, 2.4f, 0.8f, 0.5f, fade: true);
-        for (float x = 14; x < 78; x += 12) b.Prop(SmallBush, x, 2.6f, 1.6f, 0.5f);
+        // Trees stand between the near-side passers-by (x 21.1 + 12.2k) so no canopy hides one; low bushes may sit by them.
+        for (float x = 14; x < 78; x += 12) b.Prop(Peach, x, 2.4f, 0.8f, 0.5f, fade: true);
+        for (float x = 8; x < 78; x += 12) b.Prop(SmallBush, x, 2.6f, 1.6f, 0.5f);
 
         b.Teleport("回长街", 0.5f, 4, 2, 12, 201, 1, 5.5f, 10, 4);
         b.Teleport("花街尽头", 77.5f, 2, 2, 15, 201, 1, 74, 10, 2, "F_完成一次电眼逼人小游戏");

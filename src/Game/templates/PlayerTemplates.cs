@@ -106,7 +106,7 @@ public static partial class PlayerTemplates
         pc._AniCP_瘦 = AnimationLibrary.Get("zhaoda", "瘦");
         pc._AniCP_胖 = AnimationLibrary.Get("zhaoda", "胖");
         pc._AniCP_女装 = AnimationLibrary.Get("zhaoda", "女装");
-        pc._Sprite_女装头像 = TrySprite("portrait_赵大_女装");
+        pc._Sprite_女装头像 = TrySprite("portrait_form_女装");
         if (pc._AniCP_瘦 != null)
         {
             ani.SwapController(pc._AniCP_瘦);

@@ -40,7 +40,23 @@ public partial class UI_QTE : UIPanelBase
     public IReadOnlyList<UI_QTE_判定点> _判定点列表 { get { F_初始化(); return _List_判定点; } }
     public bool _进行中 => _CurrTween != null && _CurrTween.IsActive;
 
-    protected override void OnFirstFrame() => F_初始化();
+    /// <summary>Seconds each track takes to fill in the current run.</summary>
+    public float _单程时长 { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        F_初始化();
+        // A scripted run reads the windows of the last run here to aim its presses.
+        StateDump.Register("qte", () => new Dictionary<string, object>
+        {
+            ["visible"] = _可见性,
+            ["points"] = _List_判定点.Take(Math.Max(0, _Curr判定点Count)).Select(p => MathF.Round(p._Val, 4)).ToList(),
+            ["range"] = MathF.Round(_判定点范围, 4),
+            ["duration"] = MathF.Round(_单程时长, 4),
+            ["track1"] = MathF.Round(_Slider_1.Value, 4),
+            ["track2"] = MathF.Round(_Slider_2.Value, 4),
+        });
+    }
 
     void F_初始化()
     {
@@ -88,6 +104,7 @@ public partial class UI_QTE : UIPanelBase
         _CurrI1 = 0;
         _CurrI2 = 0;
         float d = Rand.Range(0.5f, 1f) + 1f;
+        _单程时长 = d;
         var seq = Tweens.Sequence().SetRealTime().SetEase(Ease.Linear);
         seq.Append(Tweens.To(() => _Slider_1.Value, x => _Slider_1.SetValueWithoutNotify(x), 1f, d).SetEase(Ease.Linear).SetRealTime()
             .OnUpdate(F_Tween中检测Slider1的值变化)
