@@ -49,6 +49,7 @@ public static class Program
         }
 
         if (o.DataDir != null) Store.DataFolder = o.DataDir;
+        if (o.ContentDir != null) { ContentPaths.Root = o.ContentDir; Log.Info($"content: {o.ContentDir}"); }
 
         int seed = o.Seed ?? Environment.TickCount;
         var engine = Engine.Reset(seed);
