@@ -41,8 +41,8 @@ public static class ExpectedTraces
     static HashSet<string> DialogueLines()
     {
         var set = new HashSet<string>(StringComparer.Ordinal);
-        var table = DataManager.Exists ? DataManager.Instance._SOData_对话 : null;
-        if (table == null) return set;
+        // Outside a running game (a test reading the executable's log) the table comes from content.
+        var table = (DataManager.Exists ? DataManager.Instance._SOData_对话 : null) ?? SODataRegistry.Load<SOData_对话>("SOData_对话", null);
         foreach (var d in table._List_对话内容)
             foreach (var line in d?._对话内容 ?? new())
             {
@@ -63,6 +63,8 @@ public static class ExpectedTraces
     }
 
     /// Error lines that are not the game's own traces.
+    public static List<string> Faults(IEnumerable<string> errorLines) => errorLines.Where(t => !IsExpected(t)).ToList();
+
     public static List<string> Faults(CaptureSink log)
     {
         lock (log.Lines)
