@@ -97,7 +97,7 @@ public class RealGameRobustnessTests
         var script = WalkingScript(dir);
         var rng = new Random(14);
         float lastPlayTime = -1;
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < 10; round++)
         {
             var log = Path.Combine(dir, $"run-{round}.log");
             using (var p = RealGame.Start(null, "--headless", "--frames", "200000", "--input-script", script, "--data-dir", data, "--log", log, "--seed", (100 + round).ToString()))
@@ -148,12 +148,18 @@ public class RealGameRobustnessTests
         File.WriteAllLines(script, new[] { "160 tap Enter", "400 down D", "460 up D" });
 
         using var p = RealGame.Start(display, "--input-script", script, "--data-dir", data, "--log", log, "--seed", "7");
+        int savesBefore = 0;
+        float lastAutosave = 0;
         try
         {
             Assert.True(RealGame.WaitFor(() => LoggedSaves(RealGame.ReadLog(log)).Count >= 1 || p.HasExited, 90_000), "never reached an autosave");
             Assert.False(p.HasExited, "the game ended by itself");
             var id = Xdo(display, "search", "--sync", "--name", "Trova").Trim().Split('\n')[0];
             Assert.True(ulong.TryParse(id, out var window), "the game's window was not found");
+            Thread.Sleep(3000); // three seconds of play past the save at the start, well inside the autosave interval
+            var before = LoggedSaves(RealGame.ReadLog(log));
+            savesBefore = before.Count;
+            lastAutosave = RecordJson.FromJson<PlayerGameData>(before.Last())._该存档游玩时间;
             X11Close.Send(display, window);
             Assert.True(p.WaitForExit(20_000), "the window closed but the process goes on");
         }
@@ -165,6 +171,9 @@ public class RealGameRobustnessTests
         var record = ReadRecord(data, out var problems);
         Assert.Empty(problems);
         Assert.NotNull(record);
+        // The play since the last autosave is saved on the way out, and that is the record on disk.
+        Assert.True(LoggedSaves(text).Count > savesBefore, "closing the window did not save");
+        Assert.True(record._该存档游玩时间 > lastAutosave + 1, $"the record holds {record._该存档游玩时间} s of play; the last autosave had {lastAutosave} s");
         Assert.Equal(LoggedSaves(text).Last(), RecordJson.ToJson(record));
     }
 }

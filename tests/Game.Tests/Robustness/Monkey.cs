@@ -73,7 +73,7 @@ public static class MonkeyRun
     {
         public readonly List<string> Faults = new();
         public readonly HashSet<int> MapsSeen = new();
-        public int Frames, Restarts;
+        public int Frames, Restarts, PlayFrames, MenuFrames;
     }
 
     /// A record that starts at the map's shrine; past the first chapter 京娘 is already with the hero.
@@ -105,6 +105,8 @@ public static class MonkeyRun
                 monkey.Act(dev);
                 g.Engine.Step(1f / 60);
                 if (g.ShownMap > 0) result.MapsSeen.Add(g.ShownMap);
+                if (GameManager._CanPlay && !GameManager._暂停游戏) result.PlayFrames++;
+                else if (UIManager.Instance.F_GetUIPanel<UI_MainMenu>()._可见性) result.MenuFrames++;
                 if (quitBy != null) break;
             }
             monkey.ReleaseAll(dev);
