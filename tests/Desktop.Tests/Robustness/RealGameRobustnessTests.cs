@@ -43,6 +43,7 @@ public class RealGameRobustnessTests
     public void Without_its_fonts_the_game_says_so_and_still_boots_and_starts_in_a_window()
     {
         var display = XDisplay.Get();
+        Assert.True(display != null, XDisplay.Reason);
         var dir = Child.Artifacts("robust");
         var content = RealGame.ContentWithout(rel => rel.StartsWith("fonts/", StringComparison.Ordinal) && rel.EndsWith(".ttf", StringComparison.Ordinal));
         var data = RealGame.TempDir("data");
@@ -139,6 +140,7 @@ public class RealGameRobustnessTests
     public void Closing_the_window_in_play_ends_the_game_cleanly_and_keeps_the_record()
     {
         var display = XDisplay.Get();
+        Assert.True(display != null, XDisplay.Reason);
         var dir = Child.Artifacts("robust");
         var data = RealGame.TempDir("data");
         var log = Path.Combine(dir, "close-window.log");

@@ -76,12 +76,19 @@ public static class MonkeyRun
         public int Frames, Restarts, PlayFrames, MenuFrames;
     }
 
-    /// A record that starts at the map's shrine; past the first chapter 京娘 is already with the hero.
+    /// A record that starts at the map's shrine; past the first chapter 京娘 is already with the hero; past the
+    /// first map the backpack is stocked.
     public static MemoryGameStore StoreAt(int map)
     {
         var rec = new PlayerGameData { _上香地图ID = new Vector2Int(map, 0) };
         rec._List_所有上香的地图ID.Add(map);
         if (map >= 103) rec._List_对话类型_ID_已完成.AddRange(new[] { 1001, 1002, 1003, 1004 });
+        if (map != 101)
+        {
+            // Ingredients and dishes on hand, so eating, cooking and the backpack get their share of the keys.
+            for (int i = 0; i < 8; i++) rec._List_背包中物品.Add(new Data_背包中物品(i) { _是否为空 = false, _物品ID = 10001 + i, _m当前数量 = 3 });
+            for (int i = 0; i < 4; i++) rec._List_背包中菜肴.Add(new Data_背包中菜肴(i) { _是否为空 = false, _是否解锁 = true, _菜肴ID = 20001 + i, _m当前数量 = 2 });
+        }
         var store = new MemoryGameStore();
         store.SetString(DataManager._PlayerData_Key, RecordJson.ToJson(rec));
         return store;
@@ -89,6 +96,7 @@ public static class MonkeyRun
 
     public static void Run(int map, int frames, int seed, Result result)
     {
+        WorldTemplates.Overrides.Clear(); // the real maps, whatever test ran before
         int done = 0;
         while (done < frames)
         {

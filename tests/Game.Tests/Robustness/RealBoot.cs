@@ -14,6 +14,7 @@ public sealed class RealBoot : IDisposable
 
     public RealBoot(string dataDir = null, string contentRoot = null)
     {
+        WorldTemplates.Overrides.Clear(); // the real maps, whatever test ran before
         DataDir = dataDir ?? Temp.Dir("data");
         _oldContent = ContentPaths.Root;
         if (contentRoot != null) ContentPaths.Root = contentRoot;
