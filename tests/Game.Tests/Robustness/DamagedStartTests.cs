@@ -115,3 +115,48 @@ public sealed class DamagedStartTests
         Assert.True(faults.Count == 0, "unexpected errors:\n" + string.Join("\n", faults));
     }
 }
+
+/// Records that parse but hold values no build of the game writes: the game starts and plays on them.
+public sealed class OddRecordTests
+{
+    public static TheoryData<string, string> OddRecords => new()
+    {
+        { "shrine index past the map's", "{\"_上香地图ID\":{\"x\":102,\"y\":99}}" },
+        { "negative shrine index", "{\"_上香地图ID\":{\"x\":103,\"y\":-7}}" },
+        { "satiety out of range", "{\"_当前饱食度\":-50}" },
+        { "huge satiety", "{\"_当前饱食度\":1e30}" },
+        { "selected food past the list", "{\"_当前选中的食物\":999}" },
+        { "unknown items and dishes", "{\"_List_背包中物品\":[{\"_是否为空\":false,\"_序号\":0,\"_物品ID\":77777,\"_m当前数量\":5},{\"_是否为空\":false,\"_序号\":0,\"_物品ID\":10001,\"_m当前数量\":-3}],\"_List_背包中菜肴\":[{\"_是否为空\":false,\"_是否解锁\":true,\"_序号\":5,\"_菜肴ID\":99999,\"_m当前数量\":-1}]}" },
+        { "too many slots", "{\"_List_背包中物品\":[" + string.Join(",", Enumerable.Range(0, 40).Select(i => $"{{\"_是否为空\":false,\"_序号\":{i},\"_物品ID\":10001,\"_m当前数量\":99999}}")) + "]}" },
+        { "null lists", "{\"_List_背包中物品\":null,\"_List_背包中菜肴\":null,\"_List_所有上香的地图ID\":null,\"_List_对话类型_ID_已完成\":null,\"_List_Boss已击败\":null}" },
+        { "negative play time", "{\"_该存档游玩时间\":-100,\"_周目\":-3}" },
+    };
+
+    [Theory, MemberData(nameof(OddRecords))]
+    public void The_game_starts_and_plays_on_an_odd_record(string what, string record)
+    {
+        var dir = Temp.Dir("odd");
+        var st = new Store(dir);
+        st.SetString(DataManager._PlayerData_Key, record);
+        st.Save();
+        using var run = new RealBoot(dir);
+        Assert.True(run.BootToMenu(), $"{what}: boots to the main menu");
+        var dev = Devices.Of(run.Engine);
+        dev.SetKey(Key.Enter, true);
+        run.Engine.Step(1f / 60); run.Engine.Step(1f / 60);
+        dev.SetKey(Key.Enter, false);
+        for (int i = 0; i < 300 && !GameManager._CanPlay; i++) run.Engine.Step(1f / 60);
+        Assert.True(GameManager._CanPlay, $"{what}: play starts");
+        // Eat, open the backpack and close it, walk, strike; then past an autosave.
+        var keys = new[] { Key.R, Key.Tab, Key.Tab, Key.D, Key.J, Key.A, Key.R };
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            var k = keys[(i / 30) % keys.Length];
+            dev.SetKey(k, i % 30 < 3);
+            run.Engine.Step(1f / 60);
+        }
+        var faults = ExpectedTraces.Faults(run.Log);
+        Assert.True(faults.Count == 0, $"{what}: unexpected errors:\n" + string.Join("\n", faults));
+        Assert.NotNull(RecordJson.FromJson<PlayerGameData>(new Store(dir).GetString(DataManager._PlayerData_Key)));
+    }
+}
