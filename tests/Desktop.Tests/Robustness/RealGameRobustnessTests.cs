@@ -9,7 +9,7 @@ namespace Trova.Desktop.Tests.Robustness;
 
 /// The real executable against a missing font, a kill in the middle of its autosaves and a closed window.
 [Collection("window")]
-public class RealGameRobustnessTests
+public class RealGameRobustnessTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const string SaveLine = "[Info] 保存-PlayerData-0.2-Data:";
 
@@ -98,6 +98,7 @@ public class RealGameRobustnessTests
         var script = WalkingScript(dir);
         var rng = new Random(14);
         float lastPlayTime = -1;
+        int killedMidSave = 0;
         for (int round = 0; round < 10; round++)
         {
             var log = Path.Combine(dir, $"run-{round}.log");
@@ -106,13 +107,22 @@ public class RealGameRobustnessTests
                 // In play and saving; then a kill at a random moment (headless, saves come several times a second).
                 Assert.True(RealGame.WaitFor(() => LoggedSaves(RealGame.ReadLog(log)).Count >= 2 || p.HasExited, 60_000), "no autosave happened");
                 if (p.HasExited) Assert.Fail($"the game ended by itself ({p.ExitCode}):\n{RealGame.ReadLog(log)}");
-                Thread.Sleep(rng.Next(0, 1500));
+                if (round % 2 == 0) Thread.Sleep(rng.Next(0, 1500));
+                else
+                {
+                    // At the start of a save: its temporary file exists from its creation to the rename that commits it.
+                    var tmp = Path.Combine(data, Store.TempName);
+                    var sw = Stopwatch.StartNew();
+                    while (!File.Exists(tmp) && sw.ElapsedMilliseconds < 20_000) Thread.SpinWait(50);
+                }
                 p.Kill(entireProcessTree: true); // SIGKILL: no handler runs
                 p.WaitForExit();
+                if (File.Exists(Path.Combine(data, Store.TempName))) killedMidSave++; // the save never reached its rename
             }
             var saves = LoggedSaves(RealGame.ReadLog(log));
             var record = ReadRecord(data, out var problems);
             Assert.True(problems.Count == 0, $"round {round}: the store was damaged:\n{string.Join("\n", problems)}");
+            Assert.False(File.Exists(Path.Combine(data, Store.TempName)), "an unfinished save was left after opening the store");
             Assert.NotNull(record);
             // The record on disk is the last one written, or the one before it when the kill came mid-save.
             var onDisk = RecordJson.ToJson(record);
@@ -121,6 +131,9 @@ public class RealGameRobustnessTests
             lastPlayTime = record._该存档游玩时间;
         }
         Assert.True(lastPlayTime > 0, "no play time was ever saved");
+        // Saves take well under a millisecond here, so a kill seldom lands inside one; the store's own tests cover
+        // the files such a kill leaves.
+        output.WriteLine($"kills that left an unfinished save: {killedMidSave} of 10");
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
