@@ -100,7 +100,9 @@ public static class MonkeyRun
         int done = 0;
         while (done < frames)
         {
-            var g = new TestGame(StoreAt(map), instantMasks: false, seed: seed);
+            // Every other map start has the phone controls on screen, for the mouse to press.
+            var switches = new BootSwitches { touchUI = Array.IndexOf(Maps, map) % 2 == 1 };
+            var g = new TestGame(StoreAt(map), switches, instantMasks: false, seed: seed);
             string quitBy = null;
             g.Engine.QuitRequested += () => quitBy = Environment.StackTrace;
             g.NewGame();
