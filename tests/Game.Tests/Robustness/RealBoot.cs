@@ -59,10 +59,19 @@ public sealed class RealBoot : IDisposable
 
 public static class Temp
 {
+    static readonly List<string> Made = new();
+
+    // Content copies are megabytes each: they go when the test run ends.
+    static Temp() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        lock (Made) foreach (var d in Made) try { Directory.Delete(d, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    };
+
     public static string Dir(string what)
     {
         var d = Path.Combine(Path.GetTempPath(), "trova-robust", $"{what}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(d);
+        lock (Made) Made.Add(d);
         return d;
     }
 
