@@ -49,6 +49,7 @@ public static class Program
         }
 
         if (o.DataDir != null) Store.DataFolder = o.DataDir;
+        if (o.ContentDir != null) { ContentPaths.Root = o.ContentDir; Log.Info($"content: {o.ContentDir}"); }
 
         int seed = o.Seed ?? Environment.TickCount;
         var engine = Engine.Reset(seed);
@@ -82,6 +83,8 @@ public static class Program
         catch (Exception e) { Log.Exception(e, "boot"); }
 
         int code = host.Run(engine, driver, new WindowSettings { Width = o.WindowWidth, Height = o.WindowHeight, Fullscreen = o.Fullscreen });
+        // A run that ended by its window closing or its frames running out is a quit too: the game's last save runs.
+        if (!engine.QuitWasRequested) engine.Quit();
 
         if (Store.Current.HasUnsavedChanges) Store.Current.Save();
         if (recorder != null)

@@ -55,13 +55,21 @@ public sealed class Fonts : IDisposable
         return null;
     }
 
+    static string ContentFonts()
+    {
+        try { return ContentPaths.Get("fonts"); }
+        catch (ArgumentException) { return "content/fonts"; }
+    }
+
     static FontSystem Build(string name, params string[] files)
     {
         FontSystem fs = null;
         foreach (var f in files)
         {
             var path = Locate(f);
-            if (path == null) continue;
+            if (path == null) { Log.Warning($"font '{name}': {f} is missing from {ContentFonts()} and the system font folders"); continue; }
+            if (!path.StartsWith(ContentFonts(), StringComparison.Ordinal))
+                Log.Warning($"font '{name}': {f} is missing from {ContentFonts()}; using the system's {path}");
             try
             {
                 var bytes = File.ReadAllBytes(path);

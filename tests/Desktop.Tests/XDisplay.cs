@@ -45,7 +45,8 @@ public static class XDisplay
             if (!string.IsNullOrEmpty(env)) return _display = env;
             var xvfb = FindTool("Xvfb");
             if (xvfb == null) { Reason = WhyUnavailable(); return null; }
-            for (int n = 91; n < 400; n++)
+            // Other runs on the machine (and their leftover lock files) may hold many numbers: look far.
+            for (int n = 91; n < 600; n++)
             {
                 ClearIfStale(n);
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;

@@ -36,10 +36,13 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         ev.AddListener<Event_开始游戏>(F_Event_开始游戏);
         ev.AddListener<Event_切换地图_结束>(F_EventArgs_切换地图_结束Args);
         ev.AddListener<Event_特殊场景>(F_特殊场景);
+        _引擎 = Engine.Current;
+        _引擎.QuitRequested += F_退出时保存;
     }
 
     protected override void OnDestroyed()
     {
+        if (_引擎 != null) _引擎.QuitRequested -= F_退出时保存;
         if (!Zarn_EventManager.Exists) return;
         var ev = Zarn_EventManager.Instance;
         ev.RemoveListener<Event_开始游戏>(F_Event_开始游戏);
@@ -83,6 +86,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
 
     public void F_Event_开始游戏(Event_开始游戏 _)
     {
+        _已开始游戏 = true;
         _可以生成同伴 = true;
         MapManager.Instance.F_重置();
         Event_切换地图_开始.Trigger();
@@ -249,6 +253,15 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         if (Exists) { Instance.F_保存数据(); return; }
         var dm = DataManager.Instance;
         dm.F_保存数据(dm._Data_SL?._当前饱食度 ?? dm._SOData_Player?._初始饱食度 ?? 100);
+    }
+
+    Engine _引擎;
+    bool _已开始游戏;
+
+    /// Leaving (the window closing, the exit button) keeps the play since the last autosave.
+    void F_退出时保存()
+    {
+        if (_已开始游戏) F_保存数据();
     }
 
     public void F_保存数据()

@@ -8,6 +8,8 @@ public sealed class UsageException : Exception { public UsageException(string me
 public sealed class LaunchOptions
 {
     public string DataDir, InputScript, Record, LogFile, DumpState;
+    /// <summary>Full path of the content folder given with --content; null: found above the program.</summary>
+    public string ContentDir;
     public int? Seed;
     public bool Headless, Fullscreen;
     /// <summary>0: no limit.</summary>
@@ -20,6 +22,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Trova [options]\n" +
         "  --data-dir DIR       folder of the saved store (default: the user's data folder)\n" +
+        "  --content DIR        the game's content folder (default: the one found above the program)\n" +
         "  --seed N             seed of the random numbers (a run is repeatable with the same seed and script)\n" +
         "  --input-script FILE  play input from FILE (frames at a fixed 60 per second)\n" +
         "  --record FILE        write the input of this run to FILE in the script format\n" +
@@ -57,6 +60,19 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--content":
+                {
+                    // Only an existing folder that holds the game's tables: a typo fails here, not halfway into a boot.
+                    var v = Value();
+                    string full;
+                    try { full = Path.GetFullPath(v); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    { throw new UsageException($"--content: '{v}' is not a folder path"); }
+                    if (!Directory.Exists(full)) throw new UsageException($"--content: '{v}' is not an existing folder");
+                    if (!Directory.Exists(Path.Combine(full, "SOData"))) throw new UsageException($"--content: '{v}' has no SOData folder; it is not the game's content");
+                    o.ContentDir = full;
+                    break;
+                }
                 case "--seed": o.Seed = Int(Value(), int.MinValue); break;
                 case "--input-script": o.InputScript = Value(); break;
                 case "--record": o.Record = Value(); break;
