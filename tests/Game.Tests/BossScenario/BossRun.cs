@@ -40,13 +40,13 @@ public sealed class BossRun
 
     public void Release() { foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) G.Press(k, false); }
 
-    /// Holds the direction keys toward a point; releases them when within reach or out of frames.
+    /// Holds the direction keys toward a point; releases them when within reach or out of frames (always at least one frame).
     public bool WalkTo(Vector2 to, float reach = 0.6f, int frames = 60 * 20, Action eachFrame = null)
     {
         for (int i = 0; i < frames; i++)
         {
             var d = to - P;
-            if (d.Length() < reach) { Release(); return true; }
+            if (d.Length() < reach) { Release(); G.Step(); eachFrame?.Invoke(); return true; }
             G.Press(Key.D, d.X > 0.25f); G.Press(Key.A, d.X < -0.25f);
             G.Press(Key.W, d.Y > 0.25f); G.Press(Key.S, d.Y < -0.25f);
             G.Step();
