@@ -223,4 +223,20 @@ public class BossEndingScenarioTests
             Assert.True(r.Begin(101), "开始游戏 now begins the story from its first map");
         }
     }
+
+    [Fact]
+    public void The_debug_panels_boss_shortcut_halves_the_shown_boss()
+    {
+        var r = new BossRun(BossRun.Save(BossRun.Hall, 1006), switches: new BootSwitches { debugPanel = true });
+        Assert.True(r.Begin(BossRun.Hall));
+        r.G.Step(3);
+        var panel = UIManager.Instance.F_GetUIPanel<UI_柳丁>();
+        Assert.True(panel._可见性);
+        var d = r.Boss._Data;
+        float full = d._Curr生命;
+        Assert.True(panel._Btn_Boss生命减半.Click());
+        Assert.Equal(full / 2, d._Curr生命, 0.01f);
+        Assert.True(panel._Btn_Boss生命减半.Click());
+        Assert.Equal(full / 4, d._Curr生命, 0.01f);
+    }
 }

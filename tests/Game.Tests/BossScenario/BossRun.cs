@@ -11,7 +11,11 @@ public sealed class BossRun
     public const int Hall = 301;
     public TestGame G { get; }
 
-    public BossRun(MemoryGameStore store, int seed = 1) { WorldTemplates.Overrides.Clear(); G = new TestGame(store, instantMasks: false, seed: seed); }
+    public BossRun(MemoryGameStore store, int seed = 1, BootSwitches switches = null)
+    {
+        WorldTemplates.Overrides.Clear();
+        G = new TestGame(store, switches, instantMasks: false, seed: seed);
+    }
 
     /// A store whose save continues at the given map's shrine (or its teleport point 0), with finished dialogues.
     public static MemoryGameStore Save(int map, params int[] dialogues)
