@@ -47,7 +47,10 @@ public static class XDisplay
             if (xvfb == null) { Reason = WhyUnavailable(); return null; }
             for (int n = 91; n < 140; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                // A lock left by a server that is gone is stale: Xvfb clears it and its socket itself.
+                bool stale = File.Exists($"/tmp/.X{n}-lock") && !LockHolderAlive(n);
+                if (!stale && (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))) continue;
+                var started = DateTime.UtcNow.AddSeconds(-1);
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "+extension", "GLX" }) psi.ArgumentList.Add(a);
                 var p = Process.Start(psi);
@@ -55,9 +58,10 @@ public static class XDisplay
                 p.BeginErrorReadLine();
                 p.BeginOutputReadLine();
                 var until = DateTime.UtcNow.AddSeconds(10);
-                while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+                bool Listening() => File.Exists($"/tmp/.X11-unix/X{n}") && File.GetLastWriteTimeUtc($"/tmp/.X11-unix/X{n}") >= started;
+                while (DateTime.UtcNow < until && !p.HasExited && !Listening()) Thread.Sleep(50);
                 if (p.HasExited) continue; // lost a race for the number: try the next
-                if (!File.Exists($"/tmp/.X11-unix/X{n}")) { p.Kill(); continue; }
+                if (!Listening()) { p.Kill(); continue; }
                 Thread.Sleep(200);
                 _xvfb = p;
                 return _display = $":{n}";
@@ -67,12 +71,36 @@ public static class XDisplay
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
+
+    /// <summary>Whether the process named in a display's lock file still runs.</summary>
+    static bool LockHolderAlive(int n)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) || pid <= 0) return true;
+            // Signal 0 only asks whether the process exists (EPERM also means it does).
+            return kill(pid, 0) == 0 || System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == 1;
+        }
+        catch (Exception) { return true; }
+    }
+
     public static void Stop()
     {
         lock (Gate)
         {
             if (_xvfb == null) return;
-            try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(3000); } } catch { }
+            // SIGTERM lets the server remove its lock and socket; a killed one leaves them and uses up the number.
+            try
+            {
+                if (!_xvfb.HasExited)
+                {
+                    kill(_xvfb.Id, 15);
+                    if (!_xvfb.WaitForExit(3000)) { _xvfb.Kill(); _xvfb.WaitForExit(3000); }
+                }
+            }
+            catch { }
             _xvfb.Dispose();
             _xvfb = null;
         }
