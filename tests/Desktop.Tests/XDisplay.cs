@@ -50,6 +50,7 @@ public static class XDisplay
             {
                 ClearIfStale(n);
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var started = DateTime.UtcNow.AddSeconds(-1);
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "+extension", "GLX" }) psi.ArgumentList.Add(a);
                 var p = Process.Start(psi);
@@ -57,9 +58,10 @@ public static class XDisplay
                 p.BeginErrorReadLine();
                 p.BeginOutputReadLine();
                 var until = DateTime.UtcNow.AddSeconds(10);
-                while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+                bool Listening() => File.Exists($"/tmp/.X11-unix/X{n}") && File.GetLastWriteTimeUtc($"/tmp/.X11-unix/X{n}") >= started;
+                while (DateTime.UtcNow < until && !p.HasExited && !Listening()) Thread.Sleep(50);
                 if (p.HasExited) continue; // lost a race for the number: try the next
-                if (!File.Exists($"/tmp/.X11-unix/X{n}")) { p.Kill(); continue; }
+                if (!Listening()) { p.Kill(); continue; }
                 Thread.Sleep(200);
                 _xvfb = p;
                 return _display = $":{n}";
@@ -68,6 +70,9 @@ public static class XDisplay
             return null;
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
 
     /// <summary>
     /// A server killed without cleaning up leaves its lock and socket behind; a lock whose process is gone
@@ -94,7 +99,16 @@ public static class XDisplay
         lock (Gate)
         {
             if (_xvfb == null) return;
-            try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(3000); } } catch { }
+            // SIGTERM lets the server remove its lock and socket; a killed one leaves them and uses up the number.
+            try
+            {
+                if (!_xvfb.HasExited)
+                {
+                    kill(_xvfb.Id, 15);
+                    if (!_xvfb.WaitForExit(3000)) { _xvfb.Kill(); _xvfb.WaitForExit(3000); }
+                }
+            }
+            catch { }
             _xvfb.Dispose();
             _xvfb = null;
             // A killed server cannot remove its own lock and socket.

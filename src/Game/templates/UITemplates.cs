@@ -340,14 +340,15 @@ public static partial class UITemplates
     {
         var o = F_面板("UI_柳丁", root);
         var p = o.AddComponent<UI_柳丁>();
-        var body = UIKit.F_九宫格(UIKit.F_节点("面板", o.Transform, V(0, 0.5f), V(150, -60), V(260, 632)), "ui_panel_dark", 32, UIKit._暗色, 0.6f, raycast: true);
+        var body = UIKit.F_九宫格(UIKit.F_节点("面板", o.Transform, V(0, 0.5f), V(150, -96), V(260, 704)), "ui_panel_dark", 32, UIKit._暗色, 0.6f, raycast: true);
         var b = body.Transform;
         UIKit.F_文字("标题", b, "调试", 28, UIKit._金色, TC, V(0, -34), V(240, 40));
-        string[] labels = { "饱食 -20", "饱食 +20", "生命 减半", "生命 +33%", "原地上香", "爆装备", "怒气 满" };
+        string[] labels = { "饱食 -20", "饱食 +20", "生命 减半", "生命 +33%", "原地上香", "爆装备", "怒气 满", "Boss生命减半" };
         var btns = new UIButton[labels.Length];
         for (int i = 0; i < labels.Length; i++) btns[i] = UIKit.F_按钮("Btn_" + i, b, labels[i], TC, V(0, -100 - 72 * i), V(210, 62), 26);
         p._Btn_饱食度减 = btns[0]; p._Btn_饱食度加 = btns[1]; p._Btn_生命值减 = btns[2];
         p._Btn_生命值加 = btns[3]; p._Btn_原地上香 = btns[4]; p._Btn_爆装备 = btns[5]; p._Btn_怒气满 = btns[6];
+        p._Btn_Boss生命减半 = btns[7];
         var fps = UIKit.F_文字("帧率", b, "FPS:--", 24, UIKit._纸色, BC, V(0, 30), V(220, 34));
         fps.Owner.AddComponent<UI_帧率>()._Text_帧率 = fps;
     }

@@ -295,9 +295,12 @@ public partial class UI_游戏结算 : UIPanelBase
 public partial class UI_柳丁 : UIPanelBase
 {
     public UIButton _Btn_饱食度减, _Btn_饱食度加, _Btn_生命值减, _Btn_生命值加, _Btn_原地上香, _Btn_爆装备, _Btn_怒气满;
+    /// <summary>Halves the health of the shown map's living bosses, to reach a late phase quickly when testing.</summary>
+    public UIButton _Btn_Boss生命减半;
 
     protected override void OnFirstFrame()
     {
+        if (_Btn_Boss生命减半.Ok()) _Btn_Boss生命减半.OnClick += F_Boss生命减半;
         F_绑定(_Btn_饱食度减, d => d._Curr饱食度 -= 20);
         F_绑定(_Btn_饱食度加, d => d._Curr饱食度 += 20);
         F_绑定(_Btn_生命值减, d => d._Curr生命 -= d._Curr生命 * 0.5f);
@@ -312,6 +315,19 @@ public partial class UI_柳丁 : UIPanelBase
             var p = pc.Transform.Position;
             GameManager.Instance.F_爆装备(new Vector2(p.X + (pc.Transform.LocalScale.X > 0 ? 2 : -2), p.Y));
         };
+    }
+
+    public static void F_Boss生命减半()
+    {
+        var map = MapManager.Instance?._Last_MapC;
+        if (map.Gone()) return;
+        foreach (var boss in map.Owner.GetComponentsInChildren<EnemyAI_Boss>())
+        {
+            var d = boss._Data;
+            if (d == null || d._Is死亡 || !boss.Owner.ActiveInHierarchy) continue;
+            d._Curr生命 -= d._Curr生命 * 0.5f;
+            d.F_设置UI血量(d._Curr生命, d._MaxHP, true);
+        }
     }
 
     static void F_绑定(UIButton b, Action<Player_StateData> act)
