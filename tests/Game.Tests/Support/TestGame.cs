@@ -23,6 +23,8 @@ public sealed class TestGame
         _lastSink = Log;
         Engine = Engine.Reset(seed);
         Trova.Platform.Log.AddSink(Log);
+        // Map overrides are process-wide: each game starts on the real maps unless its own set-up says otherwise.
+        WorldTemplates.Overrides.Clear();
         beforeBoot?.Invoke(Engine);
         Launcher = GameBoot.Boot(Engine, switches);
         Store = store ?? new MemoryGameStore();
