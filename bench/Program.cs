@@ -22,6 +22,7 @@ public static class Program
         SteadyAllocation(1000);
         PhysicsBench.Run(Report);
         GameBench.Run(Report);
+        BossBench.Run(Report);
         return _over ? 1 : 0;
     }
 
