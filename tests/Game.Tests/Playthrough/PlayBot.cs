@@ -1,0 +1,292 @@
+using System.Numerics;
+using Trova.Game.Tests.Maps;
+using Trova.Game.Tests.Support;
+using Trova.Game.World;
+using Trova.Platform;
+using Zarn;
+
+namespace Trova.Game.Tests.Playthrough;
+
+/// A scripted player. It looks at what is on screen (the shown map's objects, the panels, the bars) and
+/// answers only with keys and the mouse through Devices, one decision per frame.
+sealed class PlayBot
+{
+    readonly TestGame _g;
+    readonly Devices _dev;
+    readonly Dictionary<int, MapData> _maps;
+    readonly Dictionary<(int, bool), WalkMap> _walk = new();
+    readonly HashSet<Key> _held = new();
+    readonly HashSet<int> _incensed = new();
+
+    public List<int> MapsVisited { get; } = new();
+    public int Deaths { get; private set; }
+    public List<string> Trace { get; } = new();
+    public int Frame { get; private set; }
+    /// 京娘 was seen fighting at the player's side.
+    public bool CompanionSeen { get; private set; }
+
+    List<Vector2> _path;
+    Vector2 _pathGoal = new(float.NaN);
+    int _pathAge;
+    Vector2 _lastPos;
+    int _stuckFrames, _unstickFrames;
+    Key _unstickKey;
+    int _tapCooldown;
+    float _lastHp = -1;
+    bool _wasDead;
+    int _lastMap = -1;
+
+    public PlayBot(TestGame g)
+    {
+        _g = g;
+        _dev = Devices.Of(g.Engine);
+        _maps = Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj")
+            .Select(f => MapFile.Load(f, RealMapsTests.EnemyKinds)).ToDictionary(m => m.Id);
+    }
+
+    static UIManager Ui => UIManager.Instance;
+    public bool EndShown => Ui.F_GetUIPanel<UI_游戏结算>()._可见性;
+    static bool CharmDone => DataManager.Instance._Data_SL?._已经完成一次电眼逼人 == true;
+
+    void Note(string s) => Trace.Add($"[{Frame}] {s}");
+
+    // ---- devices ----
+    void Hold(Key k, bool down)
+    {
+        if (down == _held.Contains(k)) return;
+        if (down) _held.Add(k); else _held.Remove(k);
+        _dev.SetKey(k, down);
+    }
+
+    void ReleaseAll() { foreach (var k in _held.ToList()) Hold(k, false); }
+
+    /// A tap: down this frame, up on the next decision.
+    readonly HashSet<Key> _tapped = new();
+    void Tap(Key k) { if (_held.Contains(k)) return; Hold(k, true); _tapped.Add(k); }
+
+    void MoveKeys(Vector2 dir)
+    {
+        float ax = MathF.Abs(dir.X), ay = MathF.Abs(dir.Y);
+        bool right = dir.X > 0.05f && ax > ay * 0.4f, left = dir.X < -0.05f && ax > ay * 0.4f;
+        bool up = dir.Y > 0.05f && ay > ax * 0.4f, down = dir.Y < -0.05f && ay > ax * 0.4f;
+        Hold(Key.D, right); Hold(Key.A, left); Hold(Key.W, up); Hold(Key.S, down);
+    }
+
+    void StopMoving() => MoveKeys(Vector2.Zero);
+
+    // ---- one frame ----
+    public void Tick()
+    {
+        Frame++;
+        foreach (var k in _tapped) Hold(k, false);
+        bool justReleased = _tapped.Count > 0;
+        _tapped.Clear();
+        if (_tapCooldown > 0) _tapCooldown--;
+
+        if (Ui.F_GetUIPanel<UI_MainMenu>()._可见性 && !GameManager._CanPlay)
+        {
+            StopMoving();
+            if (!justReleased && _tapCooldown == 0) { Tap(Key.Enter); _tapCooldown = 20; }
+            return;
+        }
+        if (EndShown) { ReleaseAll(); return; }
+        var dlg = _g.Dialogue;
+        if (dlg._正在对话)
+        {
+            StopMoving(); Hold(Key.J, false);
+            if (!justReleased && _tapCooldown == 0) { Tap(Key.Space); _tapCooldown = 4; }
+            return;
+        }
+        var pc = GameManager.Instance._PC;
+        if (pc == null || !GameManager._CanPlay || GameManager._暂停游戏)
+        {
+            if (pc != null && pc._Data._Is死亡 && !_wasDead) { Deaths++; _wasDead = true; Note($"death #{Deaths} on {_g.ShownMap} {Scene(pc)}"); }
+            StopMoving(); Hold(Key.J, false);
+            return;
+        }
+        if (pc._Data._Is死亡) { if (!_wasDead) { Deaths++; _wasDead = true; Note($"death #{Deaths} on {_g.ShownMap}"); } StopMoving(); return; }
+        _wasDead = false;
+
+        int map = _g.ShownMap;
+        if (map != _lastMap)
+        {
+            _lastMap = map; MapsVisited.Add(map); _path = null;
+            Note($"map {map} at {pc.Transform.Position}");
+        }
+        if (!CompanionSeen && Frame % 30 == 0 && _g.Engine.FindFirst<NPCAI_同伴>() is { IsLive: true }) { CompanionSeen = true; Note($"京娘 at the side on {map}"); }
+        Play(map, pc);
+    }
+
+    string Scene(PlayerController pc)
+    {
+        var mc = MapManager.Instance._Last_MapC;
+        var me = pc.Transform.Position;
+        var near = LiveEnemies(mc).Where(e => Vector2.Distance(e.Transform.Position, me) < 10)
+            .Select(e => $"{e.GetType().Name}:{e._mData._Curr生命:0}/{e._mData._MaxHP:0}@{Vector2.Distance(e.Transform.Position, me):0.0}");
+        var jn = _g.Engine.FindFirst<NPCAI_同伴>();
+        return $"jn {(jn != null && jn.IsLive ? "yes" : "no")} at {me} form {pc._Data._当前套装} rage {pc._Data._Curr怒气:0} kills {Kills} near [{string.Join(", ", near)}]";
+    }
+
+    public int Kills { get; private set; }
+    readonly HashSet<EnemyAI_Base> _alive = new();
+    readonly Dictionary<EnemyAI_Base, EnemyStateName_Type> _states = new();
+    readonly List<EnemyAI_Base> _windUps = new();
+    int _dodgeCooldown;
+    void CountKills(MapController mc)
+    {
+        var now = LiveEnemies(mc).ToHashSet();
+        _windUps.Clear();
+        if (_dodgeCooldown > 0) _dodgeCooldown--;
+        foreach (var e in now)
+        {
+            var st = e.当前状态_仅显示;
+            if (st == EnemyStateName_Type.攻击 && _states.TryGetValue(e, out var was) && was != EnemyStateName_Type.攻击) _windUps.Add(e);
+            _states[e] = st;
+        }
+        foreach (var e in _alive) if (!now.Contains(e) && e._mData != null && e._mData._Is死亡) Kills++;
+        _alive.Clear(); _alive.UnionWith(now);
+    }
+
+    // ---- what to do on a map ----
+    WalkMap Walk(int map)
+    {
+        bool closed = !CharmDone;
+        if (!_walk.TryGetValue((map, closed), out var w)) _walk[(map, closed)] = w = new WalkMap(_maps[map], closed);
+        return w;
+    }
+
+    static IEnumerable<EnemyAI_Base> LiveEnemies(MapController mc) =>
+        (mc._List_Enemy ?? new List<IEnemy>()).OfType<EnemyAI_Base>()
+            .Concat(mc.Owner.GetComponentsInChildren<EnemyAI_Base>())
+            .Distinct()
+            .Where(e => e.IsLive && e._mData != null && !e._mData._Is死亡 && !e._mData._Is虚幻);
+
+    void Play(int map, PlayerController pc)
+    {
+        var me = pc.Transform.Position;
+        var mc = MapManager.Instance._Last_MapC;
+        var data = _maps[map];
+        CountKills(mc);
+        var walk = Walk(map);
+        float hp = pc._Data._Curr生命, maxHp = pc._Data._Max生命;
+        bool hurt = _lastHp >= 0 && hp < _lastHp - 0.01f;
+        _lastHp = hp;
+
+        // Eat when low and a dish is chosen.
+        if (hp < maxHp * 0.4f && _tapCooldown == 0 && My背包Manager.Instance != null) { Tap(Key.R); _tapCooldown = 30; }
+
+        // Fight whatever is close.
+        var foe = LiveEnemies(mc).Select(e => (e, d: Vector2.Distance(e.Transform.Position, me)))
+            .Where(t => t.d < FightRadius(map)).OrderBy(t => t.d).Select(t => t.e).FirstOrDefault();
+        if (foe != null) { Fight(pc, foe, walk, hurt); return; }
+        Hold(Key.J, false);
+
+        // Burn incense at the shrine on the way (it also heals).
+        if (data.Shrine != null && !_incensed.Contains(map))
+        {
+            var at = data.Shrine.Position - new Vector2(0, 1.0f);
+            for (float k = 0.8f; k < 1.45f; k += 0.05f)
+                if (walk.Free(data.Shrine.Position - new Vector2(0, k))) { at = data.Shrine.Position - new Vector2(0, k); break; }
+            var sh = data.Shrine;
+            float hw = MathF.Max(3, sh.ColliderSize.X + 2) / 2 - 0.3f, hh = MathF.Max(3, sh.ColliderSize.Y + 3) / 2 - 0.3f;
+            bool inside = MathF.Abs(me.X - sh.Position.X) < hw && MathF.Abs(me.Y - sh.Position.Y) < hh;
+            if (!inside || Vector2.Distance(at, me) > 0.9f) { GoTo(walk, me, at); return; }
+            StopMoving();
+            if (_tapCooldown == 0) { Tap(Key.E); _tapCooldown = 30; _incensed.Add(map); Note($"incense on {map} hp {hp:0}/{maxHp:0}"); }
+            return;
+        }
+
+        var goal = Goal(map, data);
+        GoTo(walk, me, goal);
+    }
+
+    static float FightRadius(int map) => map == 301 ? 40 : 6.5f;
+
+    Vector2 Goal(int map, MapData data)
+    {
+        Vector2 Tp(int i) => data.Teleports[i].Rect.Center;
+        switch (map)
+        {
+            case 101: return Tp(1);
+            case 102:
+                if (!DataManager.Instance.F_判断对话(1004))
+                    return data.ZonesOf("dialogue").First(z => z.Properties.Int("dialogue") == 1004).Rect.Center;
+                return Tp(1);
+            case 103: return Tp(1);
+            case 201: return CharmDone ? Tp(2) : Tp(1);
+            case 202: return Tp(1);
+            case 203: return Tp(1);
+            default: return data.Teleports[0].Rect.Center;
+        }
+    }
+
+    void GoTo(WalkMap walk, Vector2 me, Vector2 goal)
+    {
+        if (Vector2.Distance(me, _lastPos) < 0.01f) _stuckFrames++; else _stuckFrames = 0;
+        _lastPos = me;
+        if (_unstickFrames > 0)
+        {
+            _unstickFrames--;
+            MoveKeys(_unstickKey switch { Key.W => Vector2.UnitY, Key.S => -Vector2.UnitY, Key.A => -Vector2.UnitX, _ => Vector2.UnitX });
+            return;
+        }
+        if (_stuckFrames > 20)
+        {
+            _stuckFrames = 0; _unstickFrames = 12; _path = null;
+            _unstickKey = (Frame / 21 % 4) switch { 0 => Key.W, 1 => Key.S, 2 => Key.A, _ => Key.D };
+            return;
+        }
+        if (_path == null || Vector2.Distance(goal, _pathGoal) > 0.5f || ++_pathAge > 30)
+        {
+            _path = walk.Path(me, goal); _pathGoal = goal; _pathAge = 0;
+        }
+        if (_path == null || _path.Count == 0) { MoveKeys(goal - me); return; }
+        // Steer at the farthest path point in plain sight, a few cells ahead.
+        int best = 0;
+        for (int i = Math.Min(_path.Count - 1, 12); i >= 0; i--)
+            if (walk.Clear(me, _path[i])) { best = i; break; }
+        while (_path.Count > 1 && Vector2.Distance(_path[0], me) < 0.2f) _path.RemoveAt(0);
+        var aim = _path[Math.Min(best, _path.Count - 1)];
+        if (Vector2.Distance(aim, me) < 0.1f) aim = goal;
+        MoveKeys(aim - me);
+    }
+
+    void Fight(PlayerController pc, EnemyAI_Base foe, WalkMap walk, bool hurt)
+    {
+        var me = pc.Transform.Position;
+        var at = foe.Transform.Position;
+        float dx = at.X - me.X, dy = at.Y - me.Y;
+        float reach = foe is EnemyAI_奶龙 ? 2.2f : 1.3f;
+        // Roll away from a swing that is starting close by.
+        var threat = _windUps.FirstOrDefault(e => Vector2.Distance(e.Transform.Position, me) < (e is EnemyAI_奶龙 ? 4.5f : 2.6f) && MathF.Abs(e.Transform.Position.Y - me.Y) < 1.2f);
+        if (threat != null && _dodgeCooldown == 0 && pc._Data._Curr气力 >= 20)
+        {
+            Hold(Key.J, false);
+            var away = me - threat.Transform.Position;
+            var dir = new Vector2(MathF.Sign(away.X == 0 ? 1 : away.X), me.Y < 12 ? 1 : -1);
+            MoveKeys(dir);
+            Tap(Key.L); _dodgeCooldown = 25;
+            return;
+        }
+        if (hurt && pc._Data._Curr生命 < pc._Data._Max生命 * 0.5f && _tapCooldown == 0)
+        {
+            Hold(Key.J, false);
+            MoveKeys(new Vector2(-MathF.Sign(dx), 0));
+            Tap(Key.L); _tapCooldown = 20;
+            return;
+        }
+        if (MathF.Abs(dy) < 0.45f && MathF.Abs(dx) < reach && MathF.Abs(dx) > 0.3f)
+        {
+            bool facing = pc._Data._朝向右边 == dx > 0;
+            if (!facing) { MoveKeys(new Vector2(MathF.Sign(dx), 0)); return; }
+            StopMoving();
+            if (!_tapped.Contains(Key.J)) { if (_held.Contains(Key.J)) Hold(Key.J, false); else Tap(Key.J); }
+            return;
+        }
+        Hold(Key.J, false);
+        float side = me.X < at.X ? -1 : 1;
+        var spot = at + new Vector2(side * reach * 0.7f, 0);
+        if (!walk.Free(spot)) spot = at + new Vector2(-side * reach * 0.7f, 0);
+        GoTo(walk, me, spot);
+    }
+}

@@ -1,0 +1,43 @@
+using Trova.Game.Tests.Support;
+using Trova.Platform;
+using Xunit.Abstractions;
+using Zarn;
+
+namespace Trova.Game.Tests.Playthrough;
+
+/// The story played by the scripted player from a new record, through the real boot, menus and maps.
+public class WholeGameTests
+{
+    readonly ITestOutputHelper _out;
+    public WholeGameTests(ITestOutputHelper o) { _out = o; }
+
+    const int FrameCap = 60_000;
+
+    (TestGame g, PlayBot bot, int frames) Play(Func<PlayBot, bool> until, int cap = FrameCap)
+    {
+        WorldTemplates.Overrides.Clear();
+        var g = new TestGame(instantMasks: false, seed: 7);
+        var bot = new PlayBot(g);
+        int f = 0;
+        for (; f < cap && !until(bot); f++) { bot.Tick(); g.Step(); }
+        foreach (var line in bot.Trace) _out.WriteLine(line);
+        _out.WriteLine($"frames {f} (game time {Clock.Time:0}s), deaths {bot.Deaths}, kills {bot.Kills}, maps {string.Join(" ", bot.MapsVisited)}, at {g.Player?.Transform.Position}");
+        // The fixed traces are error-level by design; anything the engine caught is a fault.
+        var faults = g.Log.Lines.Where(l => l.Level == LogLevel.Error && (l.Text.Contains("Exception") || l.Text.Contains("异常"))).Select(l => l.Text).Distinct().ToList();
+        Assert.Empty(faults);
+        return (g, bot, f);
+    }
+
+    static bool Done(int dialogue) => DataManager.Instance.F_判断对话(dialogue);
+
+    [Fact]
+    public void From_a_new_record_through_the_charm_street_and_back_to_the_city()
+    {
+        var (g, bot, _) = Play(b => DataManager.Instance._Data_SL._已经完成一次电眼逼人 && b.MapsVisited.LastOrDefault() == 201);
+
+        Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
+        Assert.Equal(new[] { 101, 102, 103, 201, 203, 201 }, bot.MapsVisited.Take(6));
+        foreach (var d in new[] { 1003, 1004, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
+        Assert.True(bot.CompanionSeen, "京娘 joined");
+    }
+}
