@@ -24,6 +24,7 @@ sealed class PlayBot
     public int Frame { get; private set; }
     /// 京娘 was seen fighting at the player's side.
     public bool CompanionSeen { get; private set; }
+    public bool BossDefeated { get; private set; }
 
     List<Vector2> _path;
     Vector2 _pathGoal = new(float.NaN);
@@ -131,6 +132,7 @@ sealed class PlayBot
     readonly HashSet<EnemyAI_Base> _alive = new();
     readonly Dictionary<EnemyAI_Base, EnemyStateName_Type> _states = new();
     readonly List<EnemyAI_Base> _windUps = new();
+    readonly Dictionary<EnemyAI_Base, int> _swingStart = new();
     int _dodgeCooldown;
     void CountKills(MapController mc)
     {
@@ -140,10 +142,20 @@ sealed class PlayBot
         foreach (var e in now)
         {
             var st = e.当前状态_仅显示;
-            if (st == EnemyStateName_Type.攻击 && _states.TryGetValue(e, out var was) && was != EnemyStateName_Type.攻击) _windUps.Add(e);
+            if (st == EnemyStateName_Type.攻击)
+            {
+                if (!_states.TryGetValue(e, out var was) || was != EnemyStateName_Type.攻击) _swingStart[e] = Frame;
+                int t = Frame - _swingStart[e];
+                if (t is >= 9 and <= 16 || t is >= 41 and <= 46) _windUps.Add(e);
+            }
             _states[e] = st;
         }
-        foreach (var e in _alive) if (!now.Contains(e) && e._mData != null && e._mData._Is死亡) Kills++;
+        foreach (var e in _alive)
+            if (!now.Contains(e) && e._mData != null && e._mData._Is死亡)
+            {
+                Kills++;
+                if (e is EnemyAI_奶龙) { BossDefeated = true; Note("奶龙 defeated"); }
+            }
         _alive.Clear(); _alive.UnionWith(now);
     }
 
@@ -175,9 +187,11 @@ sealed class PlayBot
         // Eat when low and a dish is chosen.
         if (hp < maxHp * 0.4f && _tapCooldown == 0 && My背包Manager.Instance != null) { Tap(Key.R); _tapCooldown = 30; }
 
-        // Fight whatever is close.
+        // Fight whatever is close; on the way to an unlit shrine only what is in the way.
+        bool shrineFirst = data.Shrine != null && !_incensed.Contains(map);
+        float radius = shrineFirst ? 2.5f : FightRadius(map);
         var foe = LiveEnemies(mc).Select(e => (e, d: Vector2.Distance(e.Transform.Position, me)))
-            .Where(t => t.d < FightRadius(map)).OrderBy(t => t.d).Select(t => t.e).FirstOrDefault();
+            .Where(t => t.d < radius).OrderBy(t => t.d).Select(t => t.e).FirstOrDefault();
         if (foe != null) { Fight(pc, foe, walk, hurt); return; }
         Hold(Key.J, false);
 
@@ -257,15 +271,16 @@ sealed class PlayBot
         var at = foe.Transform.Position;
         float dx = at.X - me.X, dy = at.Y - me.Y;
         float reach = foe is EnemyAI_奶龙 ? 2.2f : 1.3f;
-        // Roll away from a swing that is starting close by.
-        var threat = _windUps.FirstOrDefault(e => Vector2.Distance(e.Transform.Position, me) < (e is EnemyAI_奶龙 ? 4.5f : 2.6f) && MathF.Abs(e.Transform.Position.Y - me.Y) < 1.2f);
-        if (threat != null && _dodgeCooldown == 0 && pc._Data._Curr气力 >= 20)
+        // Roll away from a swing just before it lands (the roll's cover is short).
+        var threat = _windUps.FirstOrDefault(e => Vector2.Distance(e.Transform.Position, me) < (e is EnemyAI_奶龙 ? 5f : 3.2f) && MathF.Abs(e.Transform.Position.Y - me.Y) < 1.3f);
+        if (threat != null && _dodgeCooldown == 0 && pc._Data._Curr气力 >= 16)
         {
             Hold(Key.J, false);
             var away = me - threat.Transform.Position;
-            var dir = new Vector2(MathF.Sign(away.X == 0 ? 1 : away.X), me.Y < 12 ? 1 : -1);
+            var dir = new Vector2(MathF.Sign(away.X == 0 ? 1 : away.X), 0);
+            if (!walk.Free(me + dir * 2)) dir = new Vector2(0, walk.Free(me + new Vector2(0, 2)) ? 1 : -1);
             MoveKeys(dir);
-            Tap(Key.L); _dodgeCooldown = 25;
+            Tap(Key.L); _dodgeCooldown = 20;
             return;
         }
         if (hurt && pc._Data._Curr生命 < pc._Data._Max生命 * 0.5f && _tapCooldown == 0)

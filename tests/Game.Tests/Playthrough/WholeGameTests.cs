@@ -40,4 +40,20 @@ public class WholeGameTests
         foreach (var d in new[] { 1003, 1004, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
     }
+
+    [Fact]
+    public void The_whole_game_from_a_new_record_to_the_ending()
+    {
+        var (g, bot, _) = Play(b => b.EndShown);
+
+        Assert.True(bot.EndShown, "the game-end panel is shown");
+        // The story's order: the road, the forest, the city, the charm street, back, the tower, the hall.
+        var firsts = bot.MapsVisited.Distinct().ToArray();
+        Assert.Equal(new[] { 101, 102, 103, 201, 203, 202, 301 }, firsts);
+        Assert.Equal(301, bot.MapsVisited.Last());
+        foreach (var d in new[] { 1003, 1004, 1005, 1006 }) Assert.True(Done(d), $"dialogue {d} completed");
+        Assert.True(bot.CompanionSeen, "京娘 joined");
+        Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
+        Assert.True(bot.BossDefeated, "奶龙 was defeated");
+    }
 }
