@@ -112,7 +112,7 @@ sealed class PlayBot
         if (map != _lastMap)
         {
             _lastMap = map; MapsVisited.Add(map); _path = null;
-            Note($"map {map} at {pc.Transform.Position}");
+            Note($"map {map} at {pc.Transform.Position} hp {pc._Data._Curr生命:0}/{pc._Data._Max生命:0} dishes {pc._Data._Curr食物使用次数}");
         }
         if (!CompanionSeen && Frame % 30 == 0 && _g.Engine.FindFirst<NPCAI_同伴>() is { IsLive: true }) { CompanionSeen = true; Note($"京娘 at the side on {map}"); }
         Play(map, pc);
@@ -146,7 +146,8 @@ sealed class PlayBot
             {
                 if (!_states.TryGetValue(e, out var was) || was != EnemyStateName_Type.攻击) _swingStart[e] = Frame;
                 int t = Frame - _swingStart[e];
-                if (t is >= 9 and <= 16 || t is >= 41 and <= 46) _windUps.Add(e);
+                bool soon = e is EnemyAI_奶龙 ? t is >= 17 and <= 22 || t is >= 36 and <= 40 || t is >= 68 and <= 72 : t is >= 9 and <= 16 || t is >= 41 and <= 46;
+                if (soon) _windUps.Add(e);
             }
             _states[e] = st;
         }
@@ -167,11 +168,8 @@ sealed class PlayBot
         return w;
     }
 
-    static IEnumerable<EnemyAI_Base> LiveEnemies(MapController mc) =>
-        (mc._List_Enemy ?? new List<IEnemy>()).OfType<EnemyAI_Base>()
-            .Concat(mc.Owner.GetComponentsInChildren<EnemyAI_Base>())
-            .Distinct()
-            .Where(e => e.IsLive && e._mData != null && !e._mData._Is死亡 && !e._mData._Is虚幻);
+    IEnumerable<EnemyAI_Base> LiveEnemies(MapController mc) =>
+        _g.Engine.FindAll<EnemyAI_Base>().Where(e => e.IsLive && e._mData != null && !e._mData._Is死亡 && !e._mData._Is虚幻);
 
     void Play(int map, PlayerController pc)
     {
@@ -183,9 +181,17 @@ sealed class PlayBot
         float hp = pc._Data._Curr生命, maxHp = pc._Data._Max生命;
         bool hurt = _lastHp >= 0 && hp < _lastHp - 0.01f;
         _lastHp = hp;
+        if (hurt && map == 301 && Trace.Count < 400)
+        {
+            var b = _g.Engine.FindFirst<EnemyAI_奶龙>();
+            Note($"hit to {hp:0}; dragon {b?.当前状态_仅显示} {b?._Data._Mono组件._Ani?.CurrentStateName} t{(b != null && _swingStart.TryGetValue(b, out var s0) ? Frame - s0 : -1)} d{(b != null ? Vector2.Distance(b.Transform.Position, pc.Transform.Position) : 0):0.0} me {pc.当前状态_仅显示}");
+        }
 
         // Eat when low and a dish is chosen.
         if (hp < maxHp * 0.4f && _tapCooldown == 0 && My背包Manager.Instance != null) { Tap(Key.R); _tapCooldown = 30; }
+
+        // The hall: the robe, then the cups while the dragon is out of reach, then the dragon itself.
+        if (map == 301 && Hall(pc, walk, hurt)) return;
 
         // Fight whatever is close; on the way to an unlit shrine only what is in the way.
         bool shrineFirst = data.Shrine != null && !_incensed.Contains(map);
@@ -212,6 +218,34 @@ sealed class PlayBot
 
         var goal = Goal(map, data);
         GoTo(walk, me, goal);
+    }
+
+    bool Hall(PlayerController pc, WalkMap walk, bool hurt)
+    {
+        var me = pc.Transform.Position;
+        var robe = _g.Engine.FindFirst<Enemy_奶龙_龙袍>();
+        if (robe != null && robe.IsLive) { Hold(Key.J, false); GoTo(walk, me, robe.Transform.Position); return true; }
+        var boss = _g.Engine.FindFirst<EnemyAI_奶龙>();
+        if (boss == null || !boss.IsLive) return false;
+        if (boss._是二阶段中)
+        {
+            var cup = _g.Engine.FindAll<Enemy_奶龙_杯酒释兵权>().Where(c => c.IsLive && c._Tsf_目标 == null)
+                .OrderBy(c => Vector2.Distance(c.Transform.Position, me)).FirstOrDefault();
+            // Minions in the way get hit; otherwise run for the cup.
+            var close = LiveEnemies(null).Where(e => e != boss && Vector2.Distance(e.Transform.Position, me) < 1.8f)
+                .OrderBy(e => Vector2.Distance(e.Transform.Position, me)).FirstOrDefault();
+            if (close != null && (cup == null || pc._Data._Curr生命 > pc._Data._Max生命 * 0.3f)) { Fight(pc, close, walk, hurt); return true; }
+            if (cup != null) { Hold(Key.J, false); GoTo(walk, me, cup.Transform.Position); return true; }
+            var minion = LiveEnemies(null).Where(e => e != boss).OrderBy(e => Vector2.Distance(e.Transform.Position, me)).FirstOrDefault();
+            if (minion != null && Vector2.Distance(minion.Transform.Position, me) < 8) { Fight(pc, minion, walk, hurt); return true; }
+            // Nothing to pick up yet: keep away from the dragon.
+            var away = boss.Transform.Position + Vector2.Normalize(me - boss.Transform.Position + new Vector2(0.01f, 0)) * 8;
+            GoTo(walk, me, walk.Nearest(away));
+            return true;
+        }
+        var near = LiveEnemies(null).Where(e => e != boss && Vector2.Distance(e.Transform.Position, me) < 2.5f).FirstOrDefault();
+        Fight(pc, near ?? boss, walk, hurt);
+        return true;
     }
 
     static float FightRadius(int map) => map == 301 ? 40 : 6.5f;
