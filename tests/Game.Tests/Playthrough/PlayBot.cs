@@ -146,7 +146,7 @@ sealed class PlayBot
             {
                 if (!_states.TryGetValue(e, out var was) || was != EnemyStateName_Type.攻击) _swingStart[e] = Frame;
                 int t = Frame - _swingStart[e];
-                bool soon = e is EnemyAI_奶龙 ? t is >= 17 and <= 22 || t is >= 36 and <= 40 || t is >= 68 and <= 72 : t is >= 9 and <= 16 || t is >= 41 and <= 46;
+                bool soon = e is EnemyAI_奶龙 ? t is >= 23 and <= 27 || t is >= 40 and <= 43 || t is >= 66 and <= 69 : t is >= 9 and <= 16 || t is >= 41 and <= 46;
                 if (soon) _windUps.Add(e);
             }
             _states[e] = st;
@@ -248,7 +248,8 @@ sealed class PlayBot
         return true;
     }
 
-    static float FightRadius(int map) => map == 301 ? 40 : 6.5f;
+    // The tower forecourt is a run for the gate: a fight there only costs the health the dragon needs.
+    static float FightRadius(int map) => map switch { 301 => 40, 202 => 1.6f, _ => 6.5f };
 
     Vector2 Goal(int map, MapData data)
     {
@@ -306,7 +307,7 @@ sealed class PlayBot
         float dx = at.X - me.X, dy = at.Y - me.Y;
         float reach = foe is EnemyAI_奶龙 ? 2.2f : 1.3f;
         // Roll away from a swing just before it lands (the roll's cover is short).
-        var threat = _windUps.FirstOrDefault(e => Vector2.Distance(e.Transform.Position, me) < (e is EnemyAI_奶龙 ? 5f : 3.2f) && MathF.Abs(e.Transform.Position.Y - me.Y) < 1.3f);
+        var threat = _windUps.FirstOrDefault(e => Vector2.Distance(e.Transform.Position, me) < (e is EnemyAI_奶龙 ? 6.5f : 3.2f) && MathF.Abs(e.Transform.Position.Y - me.Y) < (e is EnemyAI_奶龙 ? 3.5f : 1.3f));
         if (threat != null && _dodgeCooldown == 0 && pc._Data._Curr气力 >= 16)
         {
             Hold(Key.J, false);

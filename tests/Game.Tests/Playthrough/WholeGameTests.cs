@@ -53,7 +53,7 @@ public class WholeGameTests
         Assert.True(bot.CompanionSeen, "京娘 joined");
     }
 
-    [Fact(Skip = "the scripted player does not yet beat 奶龙")]
+    [Fact]
     public void The_whole_game_from_a_new_record_to_the_ending()
     {
         var (g, bot, _) = Play(b => b.EndShown);
