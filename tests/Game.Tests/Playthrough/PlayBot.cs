@@ -114,6 +114,8 @@ sealed class PlayBot
             _lastMap = map; MapsVisited.Add(map); _path = null;
             Note($"map {map} at {pc.Transform.Position} hp {pc._Data._Curr生命:0}/{pc._Data._Max生命:0} dishes {pc._Data._Curr食物使用次数}");
         }
+        if (map == 203 && Charm()) return;
+        if (_mouseDown) { _dev.SetMouse(MouseButton.Left, false); _mouseDown = false; }
         if (!CompanionSeen && Frame % 30 == 0 && _g.Engine.FindFirst<NPCAI_同伴>() is { IsLive: true }) { CompanionSeen = true; Note($"京娘 at the side on {map}"); }
         Play(map, pc);
     }
@@ -160,6 +162,45 @@ sealed class PlayBot
         _alive.Clear(); _alive.UnionWith(now);
     }
 
+    // ---- the charm street: the walk is automatic, the mouse does the charming ----
+    bool _mouseDown; int _pressFrames;
+    EnemyAI_电眼逼人_男 _mark, _pointedAt;
+    public int Charmed { get; private set; }
+    readonly HashSet<EnemyAI_电眼逼人_男> _charmed = new();
+
+    bool Charm()
+    {
+        var scene = _g.Engine.FindFirst<C_特殊场景>();
+        if (scene == null || !scene._进行中) return false;
+        StopMoving(); Hold(Key.J, false);
+        var cam = Camera.Main;
+        foreach (var m in _g.Engine.FindAll<EnemyAI_电眼逼人_男>())
+            if (m._Curr状态 == 2 && _charmed.Add(m)) { Charmed++; Note($"charmed {m.Name}"); }
+        Vector2 Aim(EnemyAI_电眼逼人_男 m)
+        {
+            var b = m._Co2D != null ? m._Co2D.Bounds : default;
+            var world = m._Co2D != null && b.Max != b.Min ? (b.Min + b.Max) / 2 : m.Transform.Position + new Vector2(0, 1);
+            return cam.WorldToCanvas(world);
+        }
+        static bool OnScreen(Vector2 c) => c.X > 40 && c.X < 1880 && c.Y > 40 && c.Y < 1040;
+        if (_mark == null || !_mark.IsLive || _mark._Curr状态 == 2 || !OnScreen(Aim(_mark)))
+        {
+            if (_mouseDown) { _dev.SetMouse(MouseButton.Left, false); _mouseDown = false; return true; }
+            _mark = _g.Engine.FindAll<EnemyAI_电眼逼人_男>().Where(m => m.IsLive && m._Curr状态 != 2 && OnScreen(Aim(m)))
+                .OrderBy(m => Vector2.Distance(Aim(m), new Vector2(1100, 540))).FirstOrDefault();
+            if (_mark == null) return true;
+        }
+        var at = Aim(_mark);
+        _dev.MoveMouse(at);
+        // Point first, press once nothing covers him (the wipe still sliding off takes clicks), as a hand does;
+        // a press that did not take is let go and tried again.
+        var ev = UIEvents.Of(_g.Engine);
+        if (_mouseDown && _mark._Curr状态 == 0 && ++_pressFrames > 6) { _dev.SetMouse(MouseButton.Left, false); _mouseDown = false; _pressFrames = 0; return true; }
+        if (!_mouseDown && _pointedAt == _mark && !ev.IsPointerOverUI()) { _dev.SetMouse(MouseButton.Left, true); _mouseDown = true; _pressFrames = 0; }
+        _pointedAt = _mark;
+        return true;
+    }
+
     // ---- what to do on a map ----
     WalkMap Walk(int map)
     {
@@ -181,11 +222,6 @@ sealed class PlayBot
         float hp = pc._Data._Curr生命, maxHp = pc._Data._Max生命;
         bool hurt = _lastHp >= 0 && hp < _lastHp - 0.01f;
         _lastHp = hp;
-        if (hurt && map == 301 && Trace.Count < 400)
-        {
-            var b = _g.Engine.FindFirst<EnemyAI_奶龙>();
-            Note($"hit to {hp:0}; dragon {b?.当前状态_仅显示} {b?._Data._Mono组件._Ani?.CurrentStateName} t{(b != null && _swingStart.TryGetValue(b, out var s0) ? Frame - s0 : -1)} d{(b != null ? Vector2.Distance(b.Transform.Position, pc.Transform.Position) : 0):0.0} me {pc.当前状态_仅显示}");
-        }
 
         // Eat when low and a dish is chosen.
         if (hp < maxHp * 0.4f && _tapCooldown == 0 && My背包Manager.Instance != null) { Tap(Key.R); _tapCooldown = 30; }

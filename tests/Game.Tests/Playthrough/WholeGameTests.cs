@@ -21,7 +21,7 @@ public class WholeGameTests
         int f = 0;
         for (; f < cap && !until(bot); f++) { bot.Tick(); g.Step(); }
         foreach (var line in bot.Trace) _out.WriteLine(line);
-        _out.WriteLine($"frames {f} (game time {Clock.Time:0}s), deaths {bot.Deaths}, kills {bot.Kills}, maps {string.Join(" ", bot.MapsVisited)}, at {g.Player?.Transform.Position}");
+        _out.WriteLine($"frames {f} (game time {Clock.Time:0}s), deaths {bot.Deaths}, kills {bot.Kills}, charmed {bot.Charmed}, maps {string.Join(" ", bot.MapsVisited)}, at {g.Player?.Transform.Position}");
         // The fixed traces are error-level by design; anything the engine caught is a fault.
         var faults = g.Log.Lines.Where(l => l.Level == LogLevel.Error && (l.Text.Contains("Exception") || l.Text.Contains("异常"))).Select(l => l.Text).Distinct().ToList();
         Assert.Empty(faults);
@@ -36,6 +36,7 @@ public class WholeGameTests
         var (g, bot, _) = Play(b => DataManager.Instance._Data_SL._已经完成一次电眼逼人 && b.MapsVisited.LastOrDefault() == 201);
 
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
+        Assert.True(bot.Charmed > 0, "the mouse charmed passers-by");
         Assert.Equal(new[] { 101, 102, 103, 201, 203, 201 }, bot.MapsVisited.Take(6));
         foreach (var d in new[] { 1003, 1004, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
