@@ -224,7 +224,7 @@ sealed class PlayBot
         _lastHp = hp;
 
         // Eat when low and a dish is chosen.
-        if (hp < maxHp * 0.4f && _tapCooldown == 0 && My背包Manager.Instance != null) { Tap(Key.R); _tapCooldown = 30; }
+        if (hp < maxHp * 0.4f && _tapCooldown == 0 && pc._Data._Curr食物使用次数 > 0) { Tap(Key.R); _tapCooldown = 30; Note($"eat at {hp:0}"); }
 
         // The hall: the robe, then the cups while the dragon is out of reach, then the dragon itself.
         if (map == 301 && Hall(pc, walk, hurt)) return;

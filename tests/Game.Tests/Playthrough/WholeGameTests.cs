@@ -68,5 +68,7 @@ public class WholeGameTests
         Assert.True(bot.CompanionSeen, "京娘 joined");
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
         Assert.True(bot.BossDefeated, "奶龙 was defeated");
+        Assert.True(Done(1007), "phase two's dialogue 奶龙召唤大军 was read");
+        Assert.True(g.Log.Lines.Count(l => l.Text.StartsWith("F_玩家收集酒触发>>_是二阶段中True")) >= 5, "five cups were collected in phase two");
     }
 }
