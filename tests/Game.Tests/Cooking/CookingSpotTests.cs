@@ -10,7 +10,6 @@ public class CookingSpotTests
     [Fact]
     public void Pressing_E_at_the_stove_of_map_102_opens_the_pot_and_Esc_resumes_the_world()
     {
-        WorldTemplates.Overrides.Clear(); // the real map 102, not a stand-in another test left
         var g = new TestGame();
         g.NewGame();
         MapManager.Instance.F_加载地图_To_传送点(102, 0);
