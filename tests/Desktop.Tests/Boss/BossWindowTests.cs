@@ -62,7 +62,8 @@ public class BossWindowTests
         for (int i = 0; i < 10; i++) s.Click(PanelX, PanelButton(生命加)).Wait(120);
         // After the phase: finish the boss.
         for (int i = 0; i < 8; i++) s.Click(PanelX, PanelButton(Boss生命减半));
-        for (int i = 0; i < 8; i++) { s.Do("down A").Tap("J", 3, 12).Do("up A").Do("down D").Tap("J", 3, 12).Do("up D"); }
+        // The boss comes to the player to strike; keep swinging both ways until it falls.
+        for (int i = 0; i < 24; i++) { s.Do("down A").Tap("J", 3, 12).Do("up A").Do("down D").Tap("J", 3, 12).Do("up D"); }
         // The robe lands a few steps from the fallen boss, who fell beside the player: walk a widening square
         // spiral (each turn about two steps wider, less than the robe's pickup size) until it is picked up.
         s.Wait(90);
