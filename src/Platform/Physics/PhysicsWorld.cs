@@ -46,6 +46,11 @@ internal sealed class ColliderState
     public Vector2 BuiltLocal, BuiltHalf;
     public float BuiltRadius, BuiltSin, BuiltCos;
     public int BuiltLayer = -1;
+    // the last fixture dropped, kept to be put back when the same shape returns (a hidden object shown again)
+    public AFixture Spare;
+    public ShapeKind SpareKind;
+    public Vector2 SpareLocal, SpareHalf;
+    public float SpareRadius, SpareSin, SpareCos;
 }
 
 /// <summary>
@@ -69,6 +74,8 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
     readonly List<RigidBody> _bodies = new();
     readonly List<ColliderState> _active = new();
     readonly uint[] _matrix = new uint[32];
+    // Aether bodies taken out of the world, empty, waiting to be reused: objects hidden and shown cost nothing
+    readonly Stack<ABody> _spareBodies = new();
     int _nextId, _bodyOrder;
     int _stepCount;
     float _acc;
@@ -136,7 +143,7 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         if (s == null || _disposed) return;
         EndContacts(s);
         DropFixture(s);
-        if (s.OwnBody != null) { _world.Remove(s.OwnBody); s.OwnBody = null; }
+        if (s.OwnBody != null) { ReleaseBody(s.OwnBody); s.OwnBody = null; }
         _colliders.Remove(s);
         s.Active = false;
         Flush();
@@ -156,7 +163,7 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         EndContactsOfBody(b);
         foreach (var s in _colliders)
             if (s.Body == b) { DropFixture(s); s.Active = false; s.Body = null; s.Dirty = true; }
-        if (b._native != null) { _world.Remove(b._native); b._native = null; }
+        if (b._native != null) { ReleaseBody(b._native); b._native = null; }
         _bodies.Remove(b);
     }
 
@@ -173,6 +180,34 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         return false;
     }
 
+    /// <summary>A static body at the position with Aether's defaults, reused from the spares when there is one.</summary>
+    ABody TakeBody(Vector2 position)
+    {
+        if (_spareBodies.Count == 0) return _world.CreateBody(A(position), 0, ABodyType.Static);
+        var n = _spareBodies.Pop();
+        _world.Add(n);
+        n.BodyType = ABodyType.Static;
+        n.ResetDynamics();
+        n.FixedRotation = false;
+        n.IgnoreGravity = false;
+        n.SleepingAllowed = true;
+        n.LinearDamping = 0;
+        n.AngularDamping = 0;
+        n.Enabled = true;
+        n.Tag = null;
+        n.SetTransform(A(position), 0);
+        n.Awake = true;
+        return n;
+    }
+
+    /// <summary>Takes a body out of the world; one left without fixtures is kept for reuse.</summary>
+    void ReleaseBody(ABody n)
+    {
+        if (n.World != null) _world.Remove(n);
+        n.Tag = null;
+        if (n.FixtureList.Count == 0) _spareBodies.Push(n);
+    }
+
     void DropFixture(ColliderState s)
     {
         if (s.Fixture != null && s.FixtureOn != null && s.FixtureOn.World != null)
@@ -180,6 +215,12 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
             s.FixtureOn.Remove(s.Fixture);
             // Aether recomputes mass from the remaining shapes; ours is set by hand.
             if (s.FixtureOn.Tag is RigidBody rb && rb.Type == BodyType.Dynamic && s.FixtureOn.BodyType == ABodyType.Dynamic) s.FixtureOn.Mass = rb.Mass;
+            if (s.Fixture.Body == null)
+            {
+                s.Spare = s.Fixture;
+                s.SpareKind = s.BuiltKind; s.SpareLocal = s.BuiltLocal; s.SpareHalf = s.BuiltHalf;
+                s.SpareRadius = s.BuiltRadius; s.SpareSin = s.BuiltSin; s.SpareCos = s.BuiltCos;
+            }
         }
         s.Fixture = null;
         s.FixtureOn = null;
@@ -290,7 +331,7 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
             var n = b._native;
             if (n == null)
             {
-                n = b._native = _world.CreateBody(A(b.Transform.Position), 0, ABodyType.Static);
+                n = b._native = TakeBody(b.Transform.Position);
                 n.FixedRotation = true;
                 n.IgnoreGravity = true;
                 n.SleepingAllowed = false;
@@ -346,14 +387,14 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         {
             target = s.Body._native;
             local = s.LocalCenter;
-            if (s.OwnBody != null) { DropFixture(s); _world.Remove(s.OwnBody); s.OwnBody = null; }
+            if (s.OwnBody != null) { DropFixture(s); ReleaseBody(s.OwnBody); s.OwnBody = null; }
             if (target == null) return;
         }
         else
         {
             if (s.OwnBody == null)
             {
-                s.OwnBody = _world.CreateBody(A(sh.Center), 0, ABodyType.Static);
+                s.OwnBody = TakeBody(sh.Center);
                 s.OwnBody.Tag = s;
             }
             else if (V(s.OwnBody.Position) != sh.Center) s.OwnBody.SetTransform(A(sh.Center), 0);
@@ -366,17 +407,29 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         if (!same)
         {
             DropFixture(s);
-            Shape shape;
-            if (sh.Kind == ShapeKind.Circle) shape = new CircleShape(MathF.Max(sh.Radius, 0.001f), 1f) { Position = A(local) };
+            AFixture f;
+            var spare = s.Spare;
+            s.Spare = null;
+            if (spare != null && spare.Body == null && s.SpareKind == sh.Kind && s.SpareLocal == local && s.SpareHalf == sh.Half &&
+                s.SpareRadius == sh.Radius && s.SpareSin == sh.Sin && s.SpareCos == sh.Cos)
+            {
+                target.Add(spare);
+                f = spare;
+            }
             else
             {
-                var verts = PolygonTools.CreateRectangle(MathF.Max(sh.Half.X, 0.001f), MathF.Max(sh.Half.Y, 0.001f), A(local), MathF.Atan2(sh.Sin, sh.Cos));
-                shape = new PolygonShape(verts, 1f);
+                Shape shape;
+                if (sh.Kind == ShapeKind.Circle) shape = new CircleShape(MathF.Max(sh.Radius, 0.001f), 1f) { Position = A(local) };
+                else
+                {
+                    var verts = PolygonTools.CreateRectangle(MathF.Max(sh.Half.X, 0.001f), MathF.Max(sh.Half.Y, 0.001f), A(local), MathF.Atan2(sh.Sin, sh.Cos));
+                    shape = new PolygonShape(verts, 1f);
+                }
+                f = target.CreateFixture(shape);
+                f.Friction = 0;
+                f.Restitution = 0;
+                f.Tag = s;
             }
-            var f = target.CreateFixture(shape);
-            f.Friction = 0;
-            f.Restitution = 0;
-            f.Tag = s;
             s.Fixture = f;
             s.FixtureOn = target;
             s.BuiltKind = sh.Kind; s.BuiltLocal = local; s.BuiltHalf = sh.Half; s.BuiltRadius = sh.Radius; s.BuiltSin = sh.Sin; s.BuiltCos = sh.Cos;

@@ -305,6 +305,49 @@ public class BodyTests
         Assert.Equal(tunnels, rb.Position.X > 3);
     }
 
+    // Hidden objects give their physics back and showing them takes it again (reused where the shape
+    // is unchanged); a shown solid, or a new one on a reused body, must behave like a fresh one.
+    [Theory]
+    [InlineData("wall shown again", 2.4f)]
+    [InlineData("wall moved while hidden", 4.4f)]
+    [InlineData("ball shown again", 2.4f)]
+    [InlineData("new ball on the hidden one's body", 2.4f)]
+    public void Hidden_and_shown_solids_collide_like_new_ones(string how, float stopAt)
+    {
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector2(3, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 4);
+        wall.AddComponent<ContactLog>();
+        SceneObject Ball(string name, float y)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector2(0, y);
+            o.AddComponent<RigidBody>().Velocity = new Vector2(2, 0);
+            o.AddComponent<CircleCollider>().Radius = 0.5f;
+            o.AddComponent<ContactLog>();
+            return o;
+        }
+        var ball = Ball("ball", 0);
+        void Steps(int n) { for (int i = 0; i < n; i++) Engine.Current.Step(0.02f); }
+        Steps(5);
+        switch (how)
+        {
+            case "wall shown again": wall.SetActive(false); Steps(5); wall.SetActive(true); break;
+            case "wall moved while hidden": wall.SetActive(false); Steps(5); wall.Transform.Position = new Vector2(5, 0); wall.SetActive(true); break;
+            case "ball shown again": ball.SetActive(false); Steps(5); ball.SetActive(true); break;
+            default:
+                SceneObject.Destroy(ball);
+                Steps(1);
+                ball = Ball("ball", 1);
+                break;
+        }
+        Steps(250);
+        var rb = ball.GetComponent<RigidBody>();
+        Assert.InRange(rb.Position.X, stopAt - 0.1f, stopAt + 0.1f);
+        Assert.Equal(how.StartsWith("new") ? 1f : 0f, rb.Position.Y, 3);
+        Assert.Equal(new[] { "wall:hit:ball", "ball:hit:wall" }, ContactLog.Lines);
+    }
+
     [Fact]
     public void Kinematic_move_position_arrives_exactly_and_pushes_a_dynamic_body()
     {
