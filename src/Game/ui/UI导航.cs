@@ -25,11 +25,16 @@ public partial class UI导航 : Component
     {
         if (!UIManager.Exists) return null;
         var m = UIManager.Instance;
-        UIPanelBase pause = m.F_TryGetUIPanel<UI_Pause>(), end = m.F_TryGetUIPanel<UI_游戏结算>(), main = m.F_TryGetUIPanel<UI_MainMenu>();
-        foreach (var p in new[] { pause, end, main })
-            if (p != null && p._可见性 && p._CG.Interactable) return p;
-        return null;
+        // Asked every frame: no array of the three, they are tried in order.
+        UIPanelBase p = m.F_TryGetUIPanel<UI_Pause>();
+        if (F_可操作(p)) return p;
+        p = m.F_TryGetUIPanel<UI_游戏结算>();
+        if (F_可操作(p)) return p;
+        p = m.F_TryGetUIPanel<UI_MainMenu>();
+        return F_可操作(p) ? p : null;
     }
+
+    static bool F_可操作(UIPanelBase p) => p != null && p._可见性 && p._CG.Interactable;
 
     protected override void OnFrame()
     {
