@@ -13,13 +13,41 @@ namespace Zarn;
 /// </summary>
 public static class RecordJson
 {
+    // The autosave writes a record every few seconds: the buffer and writer are kept, only the text is new.
+    [ThreadStatic] static System.Buffers.ArrayBufferWriter<byte> _buffer;
+    [ThreadStatic] static Utf8JsonWriter _writer;
+    [ThreadStatic] static bool _writing;
+
     public static string ToJson(object o)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions
-               { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            Write(w, o, o?.GetType());
-        return Encoding.UTF8.GetString(ms.ToArray());
+        if (_writing) return ToJsonFresh(o);
+        _writing = true;
+        try
+        {
+            _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
+            _buffer.ResetWrittenCount();
+            if (_writer == null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+            else _writer.Reset(_buffer);
+            Write(_writer, o, o?.GetType());
+            _writer.Flush();
+            return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        }
+        catch
+        {
+            _writer = null; // a half-written writer is not reused
+            throw;
+        }
+        finally { _writing = false; }
+    }
+
+    static readonly JsonWriterOptions WriterOptions = new()
+        { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    static string ToJsonFresh(object o)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) Write(w, o, o?.GetType());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Parses <paramref name="s"/>; throws <see cref="FormatException"/> or <see cref="JsonException"/> on bad text.</summary>
