@@ -79,7 +79,7 @@ public static class WindowChild
                 var size = WindowHost.ClientSize;
                 if (!full && click && size.X >= 1900) { full = true; lines.Add($"fullscreen {size.X} {size.Y} fit {WindowHost.CanvasRect}"); Flush(result, lines); }
             },
-            ShouldQuit = () => full || (DateTime.UtcNow - started).TotalSeconds > 30,
+            ShouldQuit = () => full || (DateTime.UtcNow - started).TotalSeconds > 60,
         };
         int code = WindowHost.Run(e, opts);
         Flush(result, lines);

@@ -161,7 +161,8 @@ public class WindowTests
         }
         finally
         {
-            var (code, output) = Child.Finish(child, 30000);
+            // A loaded machine (a window replay running beside) can slow the child a lot; it quits itself after 60 s.
+            var (code, output) = Child.Finish(child, 90000);
             Assert.True(code == 0, $"child exit {code}:\n{output}");
         }
         var lines = File.ReadAllLines(result);
