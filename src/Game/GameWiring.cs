@@ -42,4 +42,5 @@ public sealed class PlatformGameStore : IGameStore
     public bool HasKey(string key) => S.HasKey(key);
     public void DeleteKey(string key) => S.DeleteKey(key);
     public void Save() => S.Save();
+    public void SaveSoon() => S.SaveInBackground();
 }

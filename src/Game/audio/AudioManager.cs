@@ -89,7 +89,7 @@ public partial class AudioManager : Zarn_MonoSingleton<AudioManager>
 
     public void F_Play_BGM(string audioName)
     {
-        if (!F_找(audioName, out var clip)) { Log.Error("没有BGM>>" + audioName); return; }
+        if (!F_找(audioName, out var clip)) { Log.Error($"没有BGM>>{audioName}"); return; }
         _AudioS_BGM.Stop();
         _AudioS_BGM.Clip = clip;
         _AudioS_BGM.Play();
@@ -99,20 +99,20 @@ public partial class AudioManager : Zarn_MonoSingleton<AudioManager>
 
     public void F_Play_SFX(string audioName, float 音量)
     {
-        if (!F_找(audioName, out var clip)) { Log.Error("没有音效>>" + audioName); return; }
+        if (!F_找(audioName, out var clip)) { Log.Error($"没有音效>>{audioName}"); return; }
         _AudioS_SFX.PlayOneShot(clip, 音量);
     }
 
     public void F_Play_UISFX(string audioName)
     {
-        if (!F_找(audioName, out var clip)) { Log.Error("没有音效>>" + audioName); return; }
+        if (!F_找(audioName, out var clip)) { Log.Error($"没有音效>>{audioName}"); return; }
         _AudioS_UISFX.PlayOneShot(clip, 1f);
     }
 
     /// <summary>A sound on its own short-lived object, removed after the clip's length in game time.</summary>
     public AudioSource PlayClipAtPoint(string audioName, float volume)
     {
-        if (!F_找(audioName, out var clip)) { Log.Error("没有音效>>" + audioName); return null; }
+        if (!F_找(audioName, out var clip)) { Log.Error($"没有音效>>{audioName}"); return null; }
         var o = new SceneObject("One shot audio");
         var s = o.AddComponent<AudioSource>();
         s.Clip = clip;

@@ -28,7 +28,7 @@ public partial class C_铜钟 : Component, IBeAttack
 
     public bool BeAttack(AttackInfo attackInfo)
     {
-        Log.Warning(string.Format("本次攻击造成伤害>>{0}", attackInfo?.atk_生命 ?? 0));
+        Log.Warning($"本次攻击造成伤害>>{(attackInfo?.atk_生命 ?? 0)}");
         F_震动();
         return true;
     }

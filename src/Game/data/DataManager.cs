@@ -51,7 +51,7 @@ public sealed class DataManager : Zarn_MonoSingleton<DataManager>
 
     public void F_读取数据()
     {
-        Log.Info("读取--" + _PlayerData_Key);
+        Log.Info($"读取--{_PlayerData_Key}");
         if (!GameStore.HasKey(_PlayerData_Key)) { F_删档重来(); return; }
         var text = GameStore.GetString(_PlayerData_Key);
         Log.Info(text);
@@ -77,16 +77,17 @@ public sealed class DataManager : Zarn_MonoSingleton<DataManager>
         _Data_SL._当前饱食度 = _SOData_Player?._初始饱食度 ?? _Data_SL._当前饱食度;
     }
 
-    public void F_保存数据(float 饱食度)
+    /// <param name="后台">The autosave: written off the game thread; other saves are on disk when this returns.</param>
+    public void F_保存数据(float 饱食度, bool 后台 = false)
     {
         if (_Data_SL == null) F_删档重来();
         _Data_SL._当前饱食度 = 饱食度;
         try { _保存后?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "DataManager._保存后"); }
         var json = RecordJson.ToJson(_Data_SL);
-        Log.Info("保存-PlayerData-0.2-Data:" + json);
+        Log.Info($"保存-PlayerData-0.2-Data:{json}");
         GameStore.SetString(_PlayerData_Key, json);
-        GameStore.Save();
+        if (后台) GameStore.SaveSoon(); else GameStore.Save();
     }
 
     /// <summary>Saves the way the game flow does.</summary>
@@ -98,7 +99,7 @@ public sealed class DataManager : Zarn_MonoSingleton<DataManager>
 
     public void F_上香(int 上香地图ID, int 上香点序号)
     {
-        Log.Error(string.Format("上香地点<<{0}>>", 上香地图ID));
+        Log.Error($"上香地点<<{上香地图ID}>>");
         if (_Data_SL == null) F_删档重来();
         _Data_SL._List_所有上香的地图ID.TryAdd(上香地图ID);
         _Data_SL._上香地图ID = new Vector2Int(上香地图ID, 上香点序号);
@@ -108,13 +109,13 @@ public sealed class DataManager : Zarn_MonoSingleton<DataManager>
     public bool F_判断对话(int 对话ID)
     {
         var name = EnumNames.Name<Enum_对话>(对话ID);
-        if (对话ID == 0) { Log.Warning(string.Format("对话:{0}:0", name)); return true; }
+        if (对话ID == 0) { Log.Warning($"对话:{name}:0"); return true; }
         if (_Data_SL != null && _Data_SL._List_对话类型_ID_已完成.Contains(对话ID))
         {
-            Log.Warning(string.Format("对话:{0}:已经完成", name));
+            Log.Warning($"对话:{name}:已经完成");
             return true;
         }
-        Log.Warning(string.Format("对话:{0}:未触发", name));
+        Log.Warning($"对话:{name}:未触发");
         return false;
     }
 
@@ -131,7 +132,7 @@ public sealed class DataManager : Zarn_MonoSingleton<DataManager>
 
     public void F_击败Boss(int bossID)
     {
-        Log.Error(string.Format("击败Bosss<<{0}>>", bossID));
+        Log.Error($"击败Bosss<<{bossID}>>");
         if (_Data_SL == null) F_删档重来();
         _Data_SL._List_Boss已击败.TryAdd(bossID);
         F_请求保存();

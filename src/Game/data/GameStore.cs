@@ -14,6 +14,8 @@ public interface IGameStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void Save();
+    /// <summary>A save the caller need not wait for (the autosave); stores that cannot defer save now.</summary>
+    void SaveSoon() => Save();
 }
 
 /// <summary>Front door to the store; the host points <see cref="Backend"/> at the real one.</summary>
@@ -30,6 +32,7 @@ public static class GameStore
     public static bool HasKey(string key) => Backend.HasKey(key);
     public static void DeleteKey(string key) => Backend.DeleteKey(key);
     public static void Save() => Backend.Save();
+    public static void SaveSoon() => Backend.SaveSoon();
 }
 
 /// <summary>A store that lives in memory only (tests, and runs without a data folder).</summary>

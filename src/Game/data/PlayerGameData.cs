@@ -72,7 +72,7 @@ public class PlayerGameData
             _List_背包中菜肴.Add(new Data_背包中菜肴(_List_背包中菜肴.Count));
         while (_List_背包中菜肴.Count > n)
             _List_背包中菜肴.RemoveAt(_List_背包中菜肴.Count - 1);
-        Log.Info(string.Format("检测背包  SOData_菜肴.Count:{0}", count));
+        Log.Info($"检测背包  SOData_菜肴.Count:{count}");
         if (dishes == null) return;
         int k = 0;
         foreach (var (id, dish) in dishes._Dict_菜肴)

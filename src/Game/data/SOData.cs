@@ -295,7 +295,7 @@ internal static class SODataLookup
     internal static T OrFirst<T>(Zarn_Dictionary<int, T> map, int id)
     {
         if (map.TryGetValue(id, out var r)) return r;
-        Log.Error(string.Format("未找到<<{0}>>", id));
+        Log.Error($"未找到<<{id}>>");
         foreach (var kv in map) return kv.Value;
         return default;
     }

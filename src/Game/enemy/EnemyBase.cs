@@ -147,7 +147,7 @@ public partial class Enemy_StateData_Base : IStateData
         try { return UIManager.Instance.F_GetUIPanel<UI_InGame>(); }
         catch (Exception e)
         {
-            if (!_已报告无面板) { _已报告无面板 = true; Log.Warning("敌人血条: 没有 UI_InGame 面板 (" + e.Message + ")"); }
+            if (!_已报告无面板) { _已报告无面板 = true; Log.Warning($"敌人血条: 没有 UI_InGame 面板 ({e.Message})"); }
             return null;
         }
     }
@@ -200,7 +200,7 @@ public partial class Enemy_StateData_Base : IStateData
         _Mono.F_设置位置(_StartPos);
         F_强制清空追击();
         if (m._Tsf_移动目标 != null && !m._Tsf_移动目标.Owner.IsDestroyed) m._Tsf_移动目标.Owner.SetActive(false);
-        Log.Info(string.Format("{0}>>F_隐藏>>_UI_HP:{1}", m.Owner.Name, _UI_HP.Gone() ? "True" : "False"));
+        Log.Info($"{m.Owner.Name}>>F_隐藏>>_UI_HP:{(_UI_HP.Gone() ? "True" : "False")}");
         if (_UI_HP.Ok()) _UI_HP._可见性 = false;
     }
 
@@ -359,7 +359,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         var d = _Data;
         if (d._Is死亡 || d._Is虚幻) return false;
         if (attackInfo.atk_僵直 > 0.1f) F_播放受击动画();
-        Log.Info(string.Format("<<{0}>>被攻击<<{1}>>  当前生命值:{2}/{3}", Owner.Name, attackInfo.atk_生命, d._Curr生命, d._MaxHP));
+        Log.Info($"<<{Owner.Name}>>被攻击<<{attackInfo.atk_生命}>>  当前生命值:{d._Curr生命}/{d._MaxHP}");
         var m = d._Mono组件;
         if (m._Rb2D.Ok()) m._Rb2D.LinearDrag = d._StartDrag;
         _BeAttack_Pos = attackInfo.atk_Pos;

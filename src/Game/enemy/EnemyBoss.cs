@@ -144,9 +144,9 @@ public partial class EnemyAI_Boss : EnemyAI_Base
         if (rb.Ok()) d._StartDrag = rb.LinearDrag;
         F_添加状态();
         ChangeState(EnemyStateName_Type.站立);
-        Log.Info("初始化<<" + Owner.Name + ">>结束");
+        Log.Info($"初始化<<{Owner.Name}>>结束");
         d.F_设置UI血量(d._Curr生命, d._MaxHP, true);
-        Log.Warning(string.Format("{0}生命值>>{1}", Owner.Name, d._Curr生命));
+        Log.Warning($"{Owner.Name}生命值>>{d._Curr生命}");
     }
 
     public virtual void F_添加状态()

@@ -15,7 +15,7 @@ public partial class EnemyAI_小怪 : EnemyAI_Base
         _已经进入初始化 = true;
         _ = _Data;
         F_添加状态();
-        Log.Info("初始化<<" + Owner.Name + ">>结束");
+        Log.Info($"初始化<<{Owner.Name}>>结束");
     }
 
     public virtual void F_添加状态()

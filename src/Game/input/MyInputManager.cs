@@ -51,7 +51,7 @@ public partial class MyInputManager : Zarn_MonoSingleton<MyInputManager>
         if (_TrovaInput != null) return;
         try { _TrovaInput = InputActions.LoadContent(_常量_MapName); }
         catch (Exception e) { Log.Exception(e, "MyInputManager: action map " + _常量_MapName); }
-        if (_TrovaInput == null) { Log.Error("没有输入配置>>" + _常量_MapName); return; }
+        if (_TrovaInput == null) { Log.Error($"没有输入配置>>{_常量_MapName}"); return; }
         _TrovaInput.Enable();
         wsadAction = _TrovaInput.FindAction("WSAD");
         F_订阅("ESC", c => _Key_Down_ESC?.Invoke(), null);
@@ -66,7 +66,7 @@ public partial class MyInputManager : Zarn_MonoSingleton<MyInputManager>
     void F_订阅(string name, Action<ActionContext> started, Action<ActionContext> canceled)
     {
         var a = _TrovaInput.FindAction(name);
-        if (a == null) { Log.Error("没有输入动作>>" + name); return; }
+        if (a == null) { Log.Error($"没有输入动作>>{name}"); return; }
         if (started != null) a.Started += started;
         if (canceled != null) a.Canceled += canceled;
     }

@@ -103,7 +103,7 @@ public sealed class My背包Manager : Zarn_MonoSingleton<My背包Manager>
                 s._当前数量 = 数量;
                 return 0;
             }
-        Log.Error(string.Format("添加物品>添加失败数量:{0}", 数量));
+        Log.Error($"添加物品>添加失败数量:{数量}");
         return 数量;
     }
 
@@ -111,7 +111,7 @@ public sealed class My背包Manager : Zarn_MonoSingleton<My背包Manager>
     {
         var item = DataManager.Instance._SOData_物品.F_随机获得一个物品();
         F_添加物品(item._物品ID, 数量);
-        Log.Info(string.Format("随机添加>物品{0}>数量:{1}", item._物品ID, 数量));
+        Log.Info($"随机添加>物品{item._物品ID}>数量:{数量}");
     }
 
     public Color F_根据等级返回颜色(int 等级) =>
@@ -142,7 +142,7 @@ public sealed class My背包Manager : Zarn_MonoSingleton<My背包Manager>
         if (序号A == 序号B) { Log.Error("My背包Manager>交换物品>失败:两个序号相同"); return; }
         if (序号A < 0 || 序号B < 0 || 序号A >= _List_背包中物品.Count || 序号B >= _List_背包中物品.Count)
         {
-            Log.Error(string.Format("My背包Manager>交换物品>失败:序号超出范围({0},{1})", 序号A, 序号B));
+            Log.Error($"My背包Manager>交换物品>失败:序号超出范围({序号A},{序号B})");
             return;
         }
         (_List_背包中物品[序号A], _List_背包中物品[序号B]) = (_List_背包中物品[序号B], _List_背包中物品[序号A]);
@@ -159,7 +159,7 @@ public sealed class My背包Manager : Zarn_MonoSingleton<My背包Manager>
     public Data_背包中物品 F_根据序号得到_背包物品(int 序号index)
     {
         if (序号index >= 0 && 序号index < _List_背包中物品.Count) return _List_背包中物品[序号index];
-        Log.Error(string.Format("My背包Manager>根据序号得到>物品序号({0}>)失败:序号超出范围", 序号index));
+        Log.Error($"My背包Manager>根据序号得到>物品序号({序号index}>)失败:序号超出范围");
         return null;
     }
 
@@ -169,7 +169,7 @@ public sealed class My背包Manager : Zarn_MonoSingleton<My背包Manager>
     {
         if (序号 < 0 || 序号 >= _List_背包中物品.Count)
         {
-            Log.Error(string.Format("移除>物品序号{0}>失败:序号超出范围", 序号));
+            Log.Error($"移除>物品序号{序号}>失败:序号超出范围");
             return false;
         }
         _List_背包中物品[序号]._是否为空 = true;
@@ -180,7 +180,7 @@ public sealed class My背包Manager : Zarn_MonoSingleton<My背包Manager>
     {
         if (序号 < 0 || 序号 >= _List_背包中物品.Count)
         {
-            Log.Error(string.Format("移除>物品序号{0}>失败:序号超出范围", 序号));
+            Log.Error($"移除>物品序号{序号}>失败:序号超出范围");
             return false;
         }
         var s = _List_背包中物品[序号];

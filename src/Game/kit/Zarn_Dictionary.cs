@@ -41,13 +41,13 @@ public class Zarn_Dictionary<TKey, TValue> : Dictionary<TKey, TValue>, IZarn_Ser
                 if (ContainsKey(k))
                 {
                     this[k] = v;
-                    Log.Warning(string.Format("Zarn_Dictionary 反序列化出现重复 Key，已覆盖旧值。Index={0}, Key={1}", i, k));
+                    Log.Warning($"Zarn_Dictionary 反序列化出现重复 Key，已覆盖旧值。Index={i}, Key={k}");
                 }
                 else Add(k, v);
             }
             catch (Exception e)
             {
-                Log.Error(string.Format("Zarn_Dictionary 反序列化失败。Index={0}\n{1}", i, e.Message));
+                Log.Error($"Zarn_Dictionary 反序列化失败。Index={i}\n{e.Message}");
             }
         }
     }

@@ -29,7 +29,7 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
         }
         if (chain.Count > 0 && chain[0].GetType() != action.GetType())
         {
-            Log.Error("事件类型不匹配: " + eventID.FullName);
+            Log.Error($"事件类型不匹配: {eventID.FullName}");
             return;
         }
         chain.Add(action);
@@ -42,7 +42,7 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
         if (!Dict_Events.TryGetValue(eventID, out var chain)) return;
         if (chain.Count > 0 && chain[0].GetType() != action.GetType())
         {
-            Log.Error("事件类型不匹配: " + eventID.FullName);
+            Log.Error($"事件类型不匹配: {eventID.FullName}");
             return;
         }
         // Delegates compare by target and method, so an equal listener built anew removes the old one.
@@ -63,7 +63,7 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
             {
                 if (chain[i] is not Action<T> a)
                 {
-                    Log.Error("事件类型不匹配: " + typeof(T).FullName);
+                    Log.Error($"事件类型不匹配: {(typeof(T).FullName)}");
                     return;
                 }
                 fresh[i] = a;
@@ -78,8 +78,7 @@ public sealed class Zarn_EventManager : Zarn_MonoSingleton<Zarn_EventManager>
             catch (Exception e)
             {
                 var m = listener.Method;
-                Log.Error(string.Format("事件执行异常: {0}\n监听器: {1}.{2}\n{3}",
-                    typeof(T).FullName, m.DeclaringType?.FullName, m.Name, e));
+                Log.Error($"事件执行异常: {(typeof(T).FullName)}\n监听器: {(m.DeclaringType?.FullName)}.{m.Name}\n{e}");
             }
         }
     }

@@ -49,7 +49,7 @@ public class Zarn_FSM<TStateName, TState> where TStateName : struct, Enum where 
     {
         if (!states.TryGetValue(stateName, out var next))
         {
-            Log.Warning(string.Format("不存在状态--{0}--无法切换。", stateName));
+            Log.Warning($"不存在状态--{stateName}--无法切换。");
             return false;
         }
         nextStateName = stateName;

@@ -38,7 +38,7 @@ public abstract class Zarn_MonoSingleton<T> : Component where T : Zarn_MonoSingl
     protected override void OnCreated()
     {
         if (Has && _instance != this) { SceneObject.Destroy(Owner); return; }
-        Log.Info("全局单例：" + Owner.Name);
+        Log.Info($"全局单例：{Owner.Name}");
         _instance = (T)this;
         _engine = Engine.Current;
         Owner.SurviveSceneLoads();
@@ -62,7 +62,7 @@ public abstract class Zarn_MonoSingleton_Common<T> : Component where T : Zarn_Mo
     protected sealed override void OnCreated()
     {
         if (Has && _instance != this) { SceneObject.Destroy(Owner); return; }
-        Log.Info("单场景单例（可自动创建）：" + Owner.Name);
+        Log.Info($"单场景单例（可自动创建）：{Owner.Name}");
         _instance = (T)this;
         _engine = Engine.Current;
         OnAwake();
@@ -85,14 +85,14 @@ public abstract class Zarn_MonoSingleton_Low<T> : Component where T : Zarn_MonoS
         get
         {
             if (Has) return _instance;
-            Log.Warning(string.Format("该单例为空<<{0}>>", typeof(T).FullName));
+            Log.Warning($"该单例为空<<{(typeof(T).FullName)}>>");
             return null;
         }
     }
 
     protected override void OnCreated()
     {
-        Log.Info("单场单例（不可自动创建：" + Owner.Name);
+        Log.Info($"单场单例（不可自动创建：{Owner.Name}");
         if (Has && _instance != this) { SceneObject.Destroy(Owner); return; }
         _instance = (T)this;
         _engine = Engine.Current;

@@ -202,7 +202,7 @@ public partial class Player_StateData : IStateData
 
     public void F_更新菜肴数据(int 菜肴ID)
     {
-        Log.Info(string.Format("F_更新菜肴数据>>{0}", 菜肴ID));
+        Log.Info($"F_更新菜肴数据>>{菜肴ID}");
         var table = DataManager.Instance._SOData_菜肴;
         if (菜肴ID != -1 && table != null && table.F_Try通过ID获得菜肴(菜肴ID, out var dish) && dish != null)
         {
@@ -302,7 +302,7 @@ public partial class Player_StateData : IStateData
         float raw = attackInfo.atk_生命;
         _Curr怒气 = _mCurr怒气 + raw * _受伤转怒;
         attackInfo.atk_生命 = raw * MathF.Max(1 - _m状态减伤, 0);
-        Log.Info(string.Format("玩家被攻击了！val：{0}  减伤:{1} val:{2} ", raw, _m状态减伤, attackInfo.atk_生命));
+        Log.Info($"玩家被攻击了！val：{raw}  减伤:{_m状态减伤} val:{attackInfo.atk_生命} ");
         if (attackInfo.atk_强制受击) { F_受击(attackInfo); return true; }
         if (!_可以受击) return true;
         if (!_释放蓄力状态) { F_受击(attackInfo); return true; }

@@ -99,7 +99,7 @@ public partial class Player_State_站立和移动 : Player_StateBase
 
     public override void F_Key_Down_R()
     {
-        Log.Error(string.Format("F_Key_Down_R>_Curr食物使用次数>{0}", _Data._Curr食物使用次数));
+        Log.Error($"F_Key_Down_R>_Curr食物使用次数>{_Data._Curr食物使用次数}");
         if (_Data._Curr食物使用次数 > 0) ChangeState(Player_StateName_Type.吃东西);
     }
 }

@@ -21,7 +21,7 @@ public static partial class UIKit
         var e = Engine.Current;
         if (e.Service<Sprites>().TryFind(name, out var s)) return s;
         if (_报缺失引擎 != e) { _已报缺失.Clear(); _报缺失引擎 = e; }
-        if (_已报缺失.Add(name)) Log.Error("界面图片缺失，改用纯色: " + name);
+        if (_已报缺失.Add(name)) Log.Error($"界面图片缺失，改用纯色: {name}");
         return null;
     }
 

@@ -83,7 +83,7 @@ public partial class UIManager : Zarn_MonoSingleton<UIManager>
             var key = panel.GetType();
             if (_Dict_UIPanel.TryGetValue(key, out var first))
             {
-                Log.Warning("重复UIPanel类型: " + key.Name + "，将保留第一个实例: " + first.Owner.Name);
+                Log.Warning($"重复UIPanel类型: {key.Name}，将保留第一个实例: {first.Owner.Name}");
                 panel.Owner.SetActive(false);
                 continue;
             }
@@ -93,9 +93,9 @@ public partial class UIManager : Zarn_MonoSingleton<UIManager>
         {
             if (t == null || _Dict_UIPanel.ContainsKey(t)) continue;
             if (typeof(UIPanelBase).IsAssignableFrom(t))
-                Log.Error("缺少必要的UIPanel类型: " + t.Name + "，请确保在UIManager的子物体中添加该类型的UIPanel组件。");
+                Log.Error($"缺少必要的UIPanel类型: {t.Name}，请确保在UIManager的子物体中添加该类型的UIPanel组件。");
             else
-                Log.Error("类型 " + t.Name + " 不是 UIPanelBase 的子类，无法注册。");
+                Log.Error($"类型 {t.Name} 不是 UIPanelBase 的子类，无法注册。");
         }
     }
 

@@ -21,11 +21,11 @@ public sealed partial class UISettings
         {
             var path = ContentPaths.Get("settings.json");
             if (File.Exists(path)) s = Records.FromJson<UISettings>(File.ReadAllText(path)) ?? new UISettings();
-            else Log.Warning("没有界面设置文件，使用默认值: " + path);
+            else Log.Warning($"没有界面设置文件，使用默认值: {path}");
         }
         catch (Exception e)
         {
-            Log.Error("界面设置文件无法读取，使用默认值: " + e.Message);
+            Log.Error($"界面设置文件无法读取，使用默认值: {e.Message}");
             s = new UISettings();
         }
         _缓存 = s;

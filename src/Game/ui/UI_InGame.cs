@@ -114,7 +114,7 @@ public partial class UI_InGame : UIPanelBase
 
     static T F_复制<T>(T t, RectBox parent) where T : Component
     {
-        if (t.Gone()) { Log.Error("界面模板缺失: " + typeof(T).Name); return null; }
+        if (t.Gone()) { Log.Error($"界面模板缺失: {(typeof(T).Name)}"); return null; }
         var copy = SceneObject.Instantiate(t.Owner, parent.Ok() ? parent.Transform : null);
         copy.SetActive(true);
         return copy.GetComponent<T>();

@@ -77,7 +77,7 @@ public partial class UI_LoadingMask : UIPanelBase
             }
             default:
                 seq.Kill();
-                Log.Error(string.Format("未知的过度类型{0}", (int)e._Enum_过度类型));
+                Log.Error($"未知的过度类型{((int)e._Enum_过度类型)}");
                 F_直接隐藏();
                 return;
         }

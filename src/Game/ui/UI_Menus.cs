@@ -89,7 +89,7 @@ public partial class UI_MainMenu : UIPanelBase
     public void F_三连()
     {
         var dm = DataManager.Instance;
-        Log.Error("GameManager._已三连<<" + dm._已三连);
+        Log.Error($"GameManager._已三连<<{dm._已三连}");
         if (F_已三连()) return;
         dm._已三连 = 1.2f;
         var imgs = F_三连图片().ToList();
@@ -113,10 +113,10 @@ public partial class UI_MainMenu : UIPanelBase
         var url = UISettings.Load().channelUrl;
         if (!UISettings.F_是网页地址(url))
         {
-            Log.Error("频道地址无效，未打开: " + (url ?? "(空)"));
+            Log.Error($"频道地址无效，未打开: {((url ?? "(空)"))}");
             return;
         }
-        if (!Engine.Current.OpenAddress(url)) Log.Warning("无法打开频道地址: " + url);
+        if (!Engine.Current.OpenAddress(url)) Log.Warning($"无法打开频道地址: {url}");
     }
 }
 
@@ -357,6 +357,15 @@ public partial class UI_帧率 : Component
 
     protected override void OnFirstFrame() => _Timer = _更新间隔;
 
+    // The counter changes three times a second: its texts are made once per whole number, not each time.
+    static readonly string[] _文本 = new string[1000];
+
+    public static string F_帧率文本(float fps)
+    {
+        int n = float.IsFinite(fps) ? (int)Math.Clamp(MathF.Round(fps, MidpointRounding.AwayFromZero), 0, 999) : 0;
+        return _文本[n] ??= "FPS:" + n.ToString(System.Globalization.CultureInfo.CurrentCulture);
+    }
+
     protected override void OnFrame()
     {
         // Counted on real time: the game is often halted at scale 0, where a scaled rate means nothing.
@@ -365,7 +374,7 @@ public partial class UI_帧率 : Component
         if (dt > 0) _累积时间 += 1f / dt;
         _间隔内运行帧数 += 1;
         if (_Timer > 0) return;
-        if (_Text_帧率.Ok()) _Text_帧率.Text = string.Format("FPS:{0:F0}", _间隔内运行帧数 > 0 ? _累积时间 / _间隔内运行帧数 : 0);
+        if (_Text_帧率.Ok()) _Text_帧率.Text = F_帧率文本(_间隔内运行帧数 > 0 ? _累积时间 / _间隔内运行帧数 : 0);
         _累积时间 = 0;
         _间隔内运行帧数 = 0;
         _Timer = _更新间隔;
@@ -379,7 +388,7 @@ public partial class C_Button_三角指针 : Component, IPointerEnter, IPointerE
 
     protected override void OnFirstFrame()
     {
-        if (_GO_三角指针 == null) { Log.Error("三角指针对象未设置: " + Owner.Name); return; }
+        if (_GO_三角指针 == null) { Log.Error($"三角指针对象未设置: {Owner.Name}"); return; }
         _GO_三角指针.SetActive(UIEvents.Current.Selected == Owner);
     }
 

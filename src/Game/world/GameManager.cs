@@ -119,7 +119,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         if (point.x != -1 && !mm._Dict_ID_Map.ContainsKey(point.x))
         {
             // A save naming a map this build does not have must not leave the player under a closed mask.
-            Log.Error(string.Format("存档的上香地图 {0} 不存在, 回到地图 101", point.x));
+            Log.Error($"存档的上香地图 {point.x} 不存在, 回到地图 101");
             point = new Vector2Int(-1, -1);
         }
         Vector2 pos = point.x == -1 ? mm.F_加载地图_To_传送点(101, 0) : mm.F_加载地图_To_上香点(point);
@@ -153,7 +153,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
             case Enum_矩形运动方向.下: return new Vector2Int(0, -1);
             case Enum_矩形运动方向.左: return new Vector2Int(-1, 0);
         }
-        Log.Error(string.Format("未知的矩形运动方向 {0}", dir));
+        Log.Error($"未知的矩形运动方向 {dir}");
         return new Vector2Int(1, 0);
     }
 
@@ -163,7 +163,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         if (!MapManager.Instance._Dict_ID_Map.ContainsKey(mapID))
         {
             // Refuse before halting: a missing map would otherwise leave the game frozen under the wipe.
-            Log.Error(string.Format("地图ID {0} 不存在", mapID));
+            Log.Error($"地图ID {mapID} 不存在");
             return;
         }
         F_暂停();
@@ -213,7 +213,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         obj.GetComponent<C_掉落物品>()?.F_Init();
     }
 
-    public void F_获得经验(float val) => Log.Error("获得经验:" + val);
+    public void F_获得经验(float val) => Log.Error($"获得经验:{val}");
 
     // ---- main menu ----
 
@@ -244,7 +244,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         var data = DataManager.Instance._Data_SL;
         if (data != null) data._该存档游玩时间 += Clock.DeltaTime;
         if (_SaveTimeTimer >= 0) _SaveTimeTimer -= Clock.DeltaTime;
-        else { _SaveTimeTimer = _自动保存间隔; F_保存数据(); }
+        else { _SaveTimeTimer = _自动保存间隔; F_保存数据(后台: true); }
     }
 
     /// The data manager's "save" while a game flow exists; without one (another engine, tools) the record saves itself.
@@ -264,14 +264,14 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         if (_已开始游戏) F_保存数据();
     }
 
-    public void F_保存数据()
+    public void F_保存数据(bool 后台 = false)
     {
         Log.Info("存档");
         _SaveTimeTimer = _自动保存间隔;
         var pc = F_GetPlayer();
         var dm = DataManager.Instance;
         float 饱食度 = pc?._Data?._Curr饱食度 ?? dm._Data_SL?._当前饱食度 ?? 0;
-        dm.F_保存数据(饱食度);
+        dm.F_保存数据(饱食度, 后台);
     }
 
     // ---- dialogue ----
@@ -282,7 +282,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
         F_暂停();
         Audio.GlobalPause = true;
         _Can上香 = false;
-        Log.Error(string.Format("触发对话>>{0}", 对话ID));
+        Log.Error($"触发对话>>{对话ID}");
         var panel = Panel<UI_对话>();
         void End()
         {
@@ -298,7 +298,7 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
 
     public void F_对话结束回调(int 对话类型ID, int 对话回调事件ID, Action action)
     {
-        Log.Error(string.Format("对话类型>>{0}----对话回调事件>>{1}", EnumNames.Name<Enum_对话>(对话类型ID), EnumNames.Name<Enum_对话回调事件>(对话回调事件ID)));
+        Log.Error($"对话类型>>{(EnumNames.Name<Enum_对话>(对话类型ID))}----对话回调事件>>{(EnumNames.Name<Enum_对话回调事件>(对话回调事件ID))}");
         if (对话回调事件ID == 2) Log.Error("对话回调2>>我嘞个豆");
         else if (对话回调事件ID == 1) Log.Error("对话回调1>>4544却6文56秦王阿q");
         DataManager.Instance.F_完成对话(对话类型ID);

@@ -96,7 +96,7 @@ public partial class C_对话 : Component
     protected override void OnEnabled()
     {
         _已触发对话 = !_需要重复触发 && DataManager.Instance.F_判断对话(_Enum_对话类型);
-        Log.Info(string.Format("对话是否触发过<<{0}<<{1}", _Enum_对话类型, _已触发对话 ? "True" : "False"));
+        Log.Info($"对话是否触发过<<{_Enum_对话类型}<<{(_已触发对话 ? "True" : "False")}");
         if (_GO_对话角色.Ok()) _GO_对话角色.SetActive(!_已触发对话);
     }
 
@@ -164,27 +164,44 @@ public partial class C_场景_玩家在下面就半透明 : Component
 {
     public SpriteRenderer _SR;
 
-    protected virtual IEnumerable<SpriteRenderer> Targets() { if (_SR != null) yield return _SR; }
+    // Walked over a lot: the renderers are counted and indexed, not enumerated, so nothing is made per pass.
+    protected virtual int F_数量() => _SR != null ? 1 : 0;
+    protected virtual SpriteRenderer F_第(int i) => _SR;
 
-    protected override void OnEnabled() { foreach (var r in Targets()) r.Alpha = 1; }
+    protected override void OnEnabled()
+    {
+        for (int i = 0, n = F_数量(); i < n; i++) { var r = F_第(i); if (r != null) r.Alpha = 1; }
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != "Player") return;
-        foreach (var r in Targets()) { Tweens.KillTarget(r); Tweens.Fade(r, 0.6f, 0.25f); }
+        F_淡到(0.6f);
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
         if (other.Owner.Tag != "Player") return;
-        foreach (var r in Targets()) { Tweens.KillTarget(r); Tweens.Fade(r, 1f, 0.25f); }
+        F_淡到(1f);
+    }
+
+    void F_淡到(float alpha)
+    {
+        for (int i = 0, n = F_数量(); i < n; i++)
+        {
+            var r = F_第(i);
+            if (r == null) continue;
+            Tweens.KillTarget(r);
+            Tweens.Fade(r, alpha, 0.25f);
+        }
     }
 }
 
 public partial class C_场景_玩家在下面就_多个半透明 : C_场景_玩家在下面就半透明
 {
     public List<SpriteRenderer> _List_SR = new();
-    protected override IEnumerable<SpriteRenderer> Targets() => _List_SR.Where(r => r != null);
+    protected override int F_数量() => _List_SR.Count;
+    protected override SpriteRenderer F_第(int i) => _List_SR[i];
 }
 
 /// Generic hooks that animation clips call at chosen frames.

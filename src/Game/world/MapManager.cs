@@ -178,7 +178,7 @@ public partial class MapController : Component
     public Vector2 F_Get_传送点(int 传送点ID)
     {
         if (F_是否存在传送点(传送点ID)) return _List_传送区域[传送点ID].F_GetPlayerPos();
-        Log.Error(string.Format("没有传送点<<{0}>>的传送区域", 传送点ID));
+        Log.Error($"没有传送点<<{传送点ID}>>的传送区域");
         return Vector2.Zero;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Trova.Platform;
 
 public enum LogLevel { Info, Warning, Error }
@@ -18,12 +20,28 @@ public static class Log
     /// <summary>The game's master switch. Sinks that ignore it still receive every line.</summary>
     public static bool Enabled { get; set; } = true;
 
-    public static void AddSink(ILogSink sink) { lock (_sinks) { _sinks.Add(sink); _snapshot = _sinks.ToArray(); } }
-    public static void RemoveSink(ILogSink sink) { lock (_sinks) { _sinks.Remove(sink); _snapshot = _sinks.ToArray(); } }
+    static bool _anyIgnoresSwitch;
+
+    public static void AddSink(ILogSink sink) { lock (_sinks) { _sinks.Add(sink); Snapshot(); } }
+    public static void RemoveSink(ILogSink sink) { lock (_sinks) { _sinks.Remove(sink); Snapshot(); } }
+
+    static void Snapshot()
+    {
+        _snapshot = _sinks.ToArray();
+        _anyIgnoresSwitch = _sinks.Exists(s => s.IgnoresSwitch);
+    }
+
+    /// <summary>True when some sink would take a line now; a line nobody takes is never formatted.</summary>
+    public static bool Wanted => _snapshot.Length > 0 && (Enabled || _anyIgnoresSwitch);
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
+
+    // Interpolated lines are built only when a sink takes them: the game logs on hot paths with the switch off.
+    public static void Info(ref LogLine line) { if (line.On) Write(LogLevel.Info, line.Text()); }
+    public static void Warning(ref LogLine line) { if (line.On) Write(LogLevel.Warning, line.Text()); }
+    public static void Error(ref LogLine line) { if (line.On) Write(LogLevel.Error, line.Text()); }
 
     /// <summary>An error the engine caught; always reaches the sinks that ignore the switch.</summary>
     public static void Exception(Exception e, string where)
@@ -41,6 +59,30 @@ public static class Log
             try { s.Write(level, text); } catch { /* a broken sink never stops the game */ }
         }
     }
+}
+
+/// <summary>Builds an interpolated log line only when <see cref="Log.Wanted"/>; otherwise its parts are not even evaluated.</summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    DefaultInterpolatedStringHandler _inner;
+    public readonly bool On;
+
+    public LogLine(int literalLength, int formattedCount, out bool wanted)
+    {
+        wanted = On = Log.Wanted;
+        _inner = wanted ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string s) => _inner.AppendLiteral(s);
+    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string format) => _inner.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, int alignment) => _inner.AppendFormatted(value, alignment);
+    public void AppendFormatted<T>(T value, int alignment, string format) => _inner.AppendFormatted(value, alignment, format);
+    public void AppendFormatted(ReadOnlySpan<char> value) => _inner.AppendFormatted(value);
+    public void AppendFormatted(string value) => _inner.AppendFormatted(value);
+    public void AppendFormatted(object value, int alignment = 0, string format = null) => _inner.AppendFormatted(value, alignment, format);
+    internal string Text() => _inner.ToStringAndClear();
 }
 
 /// <summary>Keeps every line in memory; tests read it.</summary>

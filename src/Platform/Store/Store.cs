@@ -167,6 +167,64 @@ public sealed class Store
         lock (_saveLock) return SaveNow();
     }
 
+    // ---- saving off the game thread ----------------------------------------------------------
+    // The disk's flushes take milliseconds; an autosave hands them to one writer thread so a frame never waits.
+
+    Thread _writer;
+    readonly object _bgGate = new();
+    bool _bgRequested, _bgRunning;
+
+    /// <summary>
+    /// Saves on the store's writer thread and returns at once. Values set afterwards are written by a later save;
+    /// <see cref="Save"/> (and so leaving the game) waits for a write in progress and then writes what is newest.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        lock (_lock) if (!_dirty) return;
+        lock (_bgGate)
+        {
+            _bgRequested = true;
+            if (_writer == null)
+            {
+                _writer = new Thread(WriteLoop) { IsBackground = true, Name = "store writer" };
+                _writer.Start();
+            }
+            Monitor.PulseAll(_bgGate);
+        }
+    }
+
+    /// <summary>Waits until no background save is pending or running (true), or the time runs out (false).</summary>
+    public bool WaitForBackgroundSave(int milliseconds = 10_000)
+    {
+        long end = Environment.TickCount64 + milliseconds;
+        lock (_bgGate)
+        {
+            while (_bgRequested || _bgRunning)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_bgGate, (int)left);
+            }
+            return true;
+        }
+    }
+
+    void WriteLoop()
+    {
+        while (true)
+        {
+            lock (_bgGate)
+            {
+                while (!_bgRequested) Monitor.Wait(_bgGate);
+                _bgRequested = false;
+                _bgRunning = true;
+            }
+            try { Save(); }
+            catch (Exception e) { Log.Error($"store: a background save failed: {e.GetType().Name}: {e.Message}; the values stay in memory"); }
+            lock (_bgGate) { _bgRunning = false; Monitor.PulseAll(_bgGate); }
+        }
+    }
+
     bool SaveNow()
     {
         byte[] bytes;

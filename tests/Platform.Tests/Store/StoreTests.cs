@@ -214,4 +214,40 @@ public sealed class StoreTests : IDisposable
         }
         finally { Store.DataFolder = old; }
     }
+
+    [Fact]
+    public void A_background_save_reaches_the_disk_and_a_later_save_writes_the_newest_values()
+    {
+        var s = new Store(_dir);
+        s.SetString("save", "autosave");
+        s.SaveInBackground();
+        Assert.True(s.WaitForBackgroundSave());
+        Assert.Equal("autosave", new Store(_dir).GetString("save"));
+        Assert.False(s.HasUnsavedChanges);
+
+        // Values set while a background write may still run are never marked saved by it.
+        for (int i = 0; i < 20; i++) { s.SetInt("n", i); s.SaveInBackground(); }
+        s.SetString("save", "leaving");
+        Assert.True(s.Save());
+        Assert.True(s.WaitForBackgroundSave());
+        var r = new Store(_dir);
+        Assert.Equal("leaving", r.GetString("save"));
+        Assert.Equal(19, r.GetInt("n"));
+        Assert.False(File.Exists(Path.Combine(_dir, Store.TempName)));
+    }
+
+    [Fact]
+    public void A_background_save_the_disk_refuses_logs_an_error_and_keeps_the_values()
+    {
+        var s = new Store(_dir);
+        s.SetString("save", "kept");
+        Directory.CreateDirectory(Path.Combine(_dir, Store.TempName));
+        s.SaveInBackground();
+        Assert.True(s.WaitForBackgroundSave());
+        Assert.True(_log.Has(LogLevel.Error, "could not save"));
+        Assert.True(s.HasUnsavedChanges);
+        Directory.Delete(Path.Combine(_dir, Store.TempName));
+        Assert.True(s.Save());
+        Assert.Equal("kept", new Store(_dir).GetString("save"));
+    }
 }

@@ -93,7 +93,7 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
         foreach (var m in marks.Where(m => m._Kind == C_奶龙场地标记.锁门))
         {
             if (m._传送点ID >= 0 && m._传送点ID < doors.Count) { if (!_List_传送区域.Contains(doors[m._传送点ID])) _List_传送区域.Add(doors[m._传送点ID]); }
-            else Log.Error(string.Format("奶龙: 锁门区域 {0} 指向不存在的传送点 {1}", m.Owner.Name, m._传送点ID));
+            else Log.Error($"奶龙: 锁门区域 {m.Owner.Name} 指向不存在的传送点 {m._传送点ID}");
         }
 
         _List_运镜点 = marks.Where(m => m._Kind == C_奶龙场地标记.运镜).OrderBy(m => m._Order).ToList();
@@ -369,11 +369,11 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
 
         F_生成特效(_GO_烟雾特效_Prefab, at + new Vector2(0, 1.5f), 5);
         var obj = Engine.Current.Templates.Create(template);
-        if (obj == null) { Log.Error("奶龙: 小怪模板 " + template + " 无法创建"); return; }
+        if (obj == null) { Log.Error($"奶龙: 小怪模板 {template} 无法创建"); return; }
         obj.Transform.Position = at;
         obj.Transform.Rotation = 0;
         var ai = obj.GetComponent<EnemyAI_Base>();
-        if (ai == null) { Log.Error("奶龙: 模板 " + template + " 不是敌人"); SceneObject.Destroy(obj); return; }
+        if (ai == null) { Log.Error($"奶龙: 模板 {template} 不是敌人"); SceneObject.Destroy(obj); return; }
         ai.F_设置出生点(at);
         ai.F_显示();
         obj.AddComponent<C_特效>();
@@ -414,7 +414,7 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
     public void F_玩家收集酒触发()
     {
         _收集酒的数量 += 1;
-        Log.Error(string.Format("F_玩家收集酒触发>>_是二阶段中{0},_收集酒的数量:{1}", _是二阶段中 ? "True" : "False", _收集酒的数量));
+        Log.Error($"F_玩家收集酒触发>>_是二阶段中{(_是二阶段中 ? "True" : "False")},_收集酒的数量:{_收集酒的数量}");
         if (_是二阶段中 && _收集酒的数量 >= 5)
         {
             _Data._下次僵直使用特殊 = true;

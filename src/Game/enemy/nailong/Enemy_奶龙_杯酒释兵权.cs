@@ -186,7 +186,7 @@ public partial class Enemy_奶龙_龙袍 : Component
         GameManager._CanPlay = false;
         Clock.TimeScale = 0;
         try { UIManager.Instance.F_GetUIPanel<UI_游戏结算>()?.F_显示(); }
-        catch (Exception e) { Log.Error("奶龙龙袍: 无法显示游戏结算面板: " + e.Message); }
+        catch (Exception e) { Log.Error($"奶龙龙袍: 无法显示游戏结算面板: {e.Message}"); }
     }
 
     protected override void OnDestroyed() => _CurrTween?.Kill();

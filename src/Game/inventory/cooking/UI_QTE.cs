@@ -69,7 +69,7 @@ public partial class UI_QTE : UIPanelBase
         t2.SizeDelta = new Vector2(_宽度, t2.SizeDelta.Y);
         _List_判定点 = _Tsf_判定点.Owner.GetComponentsInChildren<UI_QTE_判定点>(true).ToList();
         _判定点范围 = 180f / _宽度;
-        Log.Info(string.Format("UI_QTE>判定值范围>{0}/{1}={2}", 180, _宽度, _判定点范围));
+        Log.Info($"UI_QTE>判定值范围>{(180)}/{_宽度}={_判定点范围}");
         foreach (var p in _List_判定点) p.F_设宽度(180f);
     }
 

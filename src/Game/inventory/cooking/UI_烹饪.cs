@@ -167,7 +167,7 @@ public partial class UI_烹饪 : UIPanelBase
     public void F_取回材料(bool 需要动画)
     {
         if (_List_锅中物品 == null || _List_锅中物品.Count == 0) return;
-        Log.Error(string.Format("清空锅>{0}", _List_锅中物品.Count));
+        Log.Error($"清空锅>{_List_锅中物品.Count}");
         var bag = My背包Manager.Instance;
         foreach (var id in _List_锅中物品) bag.F_添加物品(id, 1);
         foreach (var p in _List_食材位置) p.Alpha = 0;
@@ -210,7 +210,7 @@ public partial class UI_烹饪 : UIPanelBase
     {
         var bag = My背包Manager.Instance;
         int dish = bag.F_根据配方返回对应菜肴(_List_锅中物品);
-        Log.Error(string.Format("配方结果>{0}", dish));
+        Log.Error($"配方结果>{dish}");
         if (dish == -1) Log.Error("配方不存在");
         else if (_UI烹饪_菜肴背包.F_校验菜肴是否存在(dish, out var record))
         {
@@ -219,13 +219,13 @@ public partial class UI_烹饪 : UIPanelBase
             UIManager.Instance.F_GetUIPanel<UI_QTE>().F_显示_QTE(
                 () =>
                 {
-                    Log.Error(string.Format("QTE_成功>解锁菜肴>{0}>{1}", record._菜肴ID, name));
+                    Log.Error($"QTE_成功>解锁菜肴>{record._菜肴ID}>{name}");
                     record._是否解锁 = true;
                     record._当前数量 = record._当前数量 + 1;
                     _UI烹饪_菜肴背包.F_更新UI();
                     UIManager.Instance.F_GetUIPanel<UI_烹饪结算>().F_显示烹饪结算(dish);
                 },
-                () => Log.Error(string.Format("QTE_失败>石都没得吃>菜肴>{0}>{1}", record._菜肴ID, name)));
+                () => Log.Error($"QTE_失败>石都没得吃>菜肴>{record._菜肴ID}>{name}"));
         }
         F_强制重置锅();
         _UI烹饪_物品背包.F_更新UI();

@@ -31,7 +31,7 @@ public partial class UI_烹饪结算 : UIPanelBase
         var dish = DataManager.Instance._SOData_菜肴?.F_Try通过ID获得菜肴(菜肴ID, out var d) == true ? d : null;
         if (dish == null)
         {
-            Log.Warning(string.Format("未找到ID为【{0}】的菜肴数据", 菜肴ID));
+            Log.Warning($"未找到ID为【{菜肴ID}】的菜肴数据");
             return;
         }
         _Img_菜肴图片.Sprite = dish.F_Get图片();

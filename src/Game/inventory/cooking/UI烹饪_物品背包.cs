@@ -143,7 +143,7 @@ public partial class UI烹饪_物品网格 : Component, IPointerEnter, IPointerE
     {
         if (Clock.Time - _第一次点击的时间 > _双击判定区间) { _第一次点击的时间 = Clock.Time; return; }
         if (_Data_背包中物品 == null) return;
-        Log.Info("双击>UI烹饪_背包网格>" + (_Data_背包中物品.F_Get_DataInfo_物品()?._物品名字 ?? ""));
+        Log.Info($"双击>UI烹饪_背包网格>{((_Data_背包中物品.F_Get_DataInfo_物品()?._物品名字 ?? ""))}");
     }
 
     /// <summary>Left button or the first finger: other buttons and fingers do not drag.</summary>

@@ -63,7 +63,7 @@ public partial class UI烹饪_菜肴背包 : Component
     {
         var rec = DataManager.Instance._Data_SL;
         int id = rec?._当前选中的食物 ?? -1;
-        Log.Info(string.Format("F_更新_选则框位置>>菜肴ID:{0}", id));
+        Log.Info($"F_更新_选则框位置>>菜肴ID:{id}");
         if (_Tween_选择框 != null && _Tween_选择框.IsActive) _Tween_选择框.Kill();
         _Tween_选择框 = null;
         var cell = id == -1 || _List_菜肴网格列表 == null ? null : _List_菜肴网格列表.FirstOrDefault(c => c.F_获得当前菜肴ID() == id);

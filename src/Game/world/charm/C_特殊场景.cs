@@ -18,7 +18,7 @@ public partial class C_特殊场景 : Component
 
     protected override void OnEnabled()
     {
-        Log.Warning(string.Format("OnEnable>>特殊场景>>{0}", _Enum_特殊场景));
+        Log.Warning($"OnEnable>>特殊场景>>{_Enum_特殊场景}");
         Zarn_EventManager.Instance.AddListener<Event_切换地图_结束>(F_Event_切换地图_结束);
         Zarn_EventManager.Instance.AddListener<Event_Player_死亡>(F_Event_Player_死亡);
     }
