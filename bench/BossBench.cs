@@ -54,16 +54,17 @@ public static class BossBench
         for (int i = 0; i < 60 * 12; i++) Step();
         if (!boss._是二阶段中) { report("boss phase two reached", 0, 1, "yes"); return; }
 
-        const int n = 600;
+        const int n = 1800;
         var times = new double[n];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var alloc = new long[n];
         for (int i = 0; i < n; i++)
         {
+            long a = GC.GetAllocatedBytesForCurrentThread();
             long s = Stopwatch.GetTimestamp();
             Step();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            alloc[i] = GC.GetAllocatedBytesForCurrentThread() - a;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (Environment.GetCommandLineArgs().Contains("--alloc"))
         {
             using var probe = new AllocProbe();
@@ -77,6 +78,6 @@ public static class BossBench
         int cups = engine.FindAll<Enemy_奶龙_杯酒释兵权>().Count;
         bool companion = engine.FindAll<NPCAI_京娘>().Count > 0;
         report($"boss frame, 301 phase two with {minions} minions, {cups} cups, HUD, player{(companion ? ", companion" : "")} (median)", times[n / 2], 1.0, "ms");
-        report("boss frame, 301 phase two, bytes allocated per frame", bytes / (double)n, 0, "bytes");
+        Program.ReportAllocation("boss frame, 301 phase two", alloc, report);
     }
 }

@@ -44,16 +44,17 @@ public static class GameBench
         }
         for (int i = 0; i < 900; i++) Walk();
 
-        const int n = 1200;
+        const int n = 3600;
         var times = new double[n];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var alloc = new long[n];
         for (int i = 0; i < n; i++)
         {
+            long a = GC.GetAllocatedBytesForCurrentThread();
             long s = Stopwatch.GetTimestamp();
             Walk();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            alloc[i] = GC.GetAllocatedBytesForCurrentThread() - a;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (Environment.GetCommandLineArgs().Contains("--alloc"))
         {
             using var probe = new AllocProbe();
@@ -71,7 +72,7 @@ public static class GameBench
         }
         report($"game frame, map 103 with {awake}/{total} enemies, player and HUD (median)", times[n / 2], 1.0, "ms");
         report("game frame, map 103 (95th percentile)", times[(int)(n * 0.95)], 4.0, "ms");
-        report("game frame, map 103, bytes allocated per frame", bytes / (double)n, 0, "bytes");
+        Program.ReportAllocation("game frame, map 103", alloc, report);
         report("memory after the busiest map", GC.GetTotalMemory(false) / 1048576.0 + 0, 300, "MB");
     }
 

@@ -16,7 +16,15 @@ public static class Program
             return _over ? 1 : 0;
         }
         Log.Enabled = false;
+        // The game saves as it plays: into a folder of the bench's own, never the player's.
+        var data = Path.Combine(Path.GetTempPath(), $"trova-bench-{Environment.ProcessId}");
+        Store.DataFolder = data;
+        try { return Headless(); }
+        finally { try { Directory.Delete(data, true); } catch { /* left for the system's cleaner */ } }
+    }
 
+    static int Headless()
+    {
         FrameCost(100, 0.10);
         FrameCost(1000, 1.00);
         SteadyAllocation(1000);
@@ -24,6 +32,14 @@ public static class Program
         GameBench.Run(Report);
         BossBench.Run(Report);
         return _over ? 1 : 0;
+    }
+
+    /// <summary>Bytes the game thread allocated per frame over a run, and how many of its frames allocated at all.</summary>
+    public static void ReportAllocation(string scene, long[] perFrame, Action<string, double, double, string> report)
+    {
+        long total = 0; int frames = 0;
+        foreach (var b in perFrame) { total += b; if (b > 0) frames++; }
+        report($"{scene}, bytes allocated per frame ({frames} of {perFrame.Length} frames allocated)", total / (double)perFrame.Length, 0, "bytes");
     }
 
     /// <summary>Prints one figure as "NAME: VALUE UNIT (budget: VALUE UNIT)".</summary>

@@ -27,6 +27,11 @@ public partial class C_弹道 : Component
 
     bool _subscribed;
     int _timerID;
+    Action _销毁;
+    /// <summary>Where the shot goes back to instead of being destroyed; set by the shooter that keeps the pool.</summary>
+    internal Stack<C_弹道> _池;
+    /// <summary>On a template: its spent copies, waiting to be shot again.</summary>
+    internal Stack<C_弹道> _模板池;
 
     protected override void OnCreated()
     {
@@ -54,7 +59,7 @@ public partial class C_弹道 : Component
     void F_启动计时(float seconds)
     {
         if (_timerID != 0) Zarn_TimerManager.Instance.RemoveTimer(_timerID);
-        _timerID = Zarn_TimerManager.Instance.AddTimer(Owner, seconds, F_销毁, 0, Zarn_UpdateTimeMode.默认, 1);
+        _timerID = Zarn_TimerManager.Instance.AddTimer(Owner, seconds, _销毁 ??= F_销毁, 0, Zarn_UpdateTimeMode.默认, 1);
     }
 
     void F_设置速度(Vector2 dir)
@@ -92,7 +97,13 @@ public partial class C_弹道 : Component
 
     public virtual void F_销毁()
     {
-        if (Owner != null && !Owner.IsDestroyed) SceneObject.Destroy(Owner);
+        if (Owner == null || Owner.IsDestroyed) return;
+        if (_池 == null) { SceneObject.Destroy(Owner); return; }
+        if (!Owner.ActiveSelf) return; // already back in its pool
+        if (_timerID != 0 && Zarn_TimerManager.Exists) Zarn_TimerManager.Instance.RemoveTimer(_timerID);
+        _timerID = 0;
+        Owner.SetActive(false);
+        _池.Push(this);
     }
 
     public void F_销毁(Event_切换地图_开始 _) => F_销毁();

@@ -69,8 +69,7 @@ public static class EnemyShots
             return null;
         }
         Vector2 from = muzzle != null && !muzzle.Owner.IsDestroyed ? muzzle.Position : ai.Transform.Position;
-        var go = SceneObject.Instantiate(prefab.Owner, from);
-        go.SetActive(true);
+        var go = F_取出(prefab, from);
         var t = ai._Data._Pos_追击目标位置;
         var v = new Vector3(t.X - from.X, t.Y - from.Y, 0);
         var d = v.Length() <= 1e-5f ? Vector3.Zero : v / v.Length();
@@ -89,6 +88,27 @@ public static class EnemyShots
             arrow.F_Init(dir, ai._Data._Atk);
         }
         return arrow;
+    }
+
+    // Archers shoot all the time: a spent arrow waits inactive for the next shot instead of being destroyed.
+    // The pool hangs on the template, so it goes when the template's engine goes.
+    internal static SceneObject F_取出(C_弹道_弓箭 prefab, Vector2 at)
+    {
+        var pool = prefab._模板池 ??= new Stack<C_弹道>();
+        while (pool.Count > 0)
+        {
+            var old = pool.Pop();
+            // A scene change destroys the waiting arrows with the rest of the map.
+            if (old.Gone() || old.Owner.IsDestroyed || old.Owner.ActiveSelf) continue;
+            old.Transform.Position = at;
+            old.Owner.SetActive(true);
+            return old.Owner;
+        }
+        var go = SceneObject.Instantiate(prefab.Owner, at);
+        go.SetActive(true);
+        var shot = go.GetComponent<C_弹道>();
+        if (shot != null) shot._池 = pool;
+        return go;
     }
 }
 

@@ -179,6 +179,37 @@ public class ProjectileTests : PlayerTestBase
     }
 
     [Fact]
+    public void A_spent_enemy_arrow_is_shot_again_as_new_and_its_first_flight_never_ends_the_second()
+    {
+        var prefab = Engine.Current.Templates.Load(PlayerTemplates._Path_弓箭).GetComponent<C_弹道_弓箭>();
+        var target = DummyTarget.At(new Vector2(3, 0), 1);
+        var first = EnemyShots.F_取出(prefab, Vector2.Zero).GetComponent<C_弹道_弓箭>();
+        first._阵营 = 2;
+        first.F_Init(new Vector2(1, 0), 10);
+        Assert.True(RunUntil(() => !first.Owner.ActiveSelf, 60) > 0);
+        Assert.Single(target.Hits);
+        Assert.False(first.IsDestroyed); // back in the pool, not destroyed
+
+        Run(1f);
+        var second = EnemyShots.F_取出(prefab, new Vector2(0, 2)).GetComponent<C_弹道_弓箭>();
+        Assert.Same(first, second);
+        Assert.Equal(new Vector2(0, 2), second.Transform.Position);
+        second.F_Init(new Vector2(1, 0), 7);
+        // Past the end of the first flight's lifetime (it began more than a second earlier): the second has its own.
+        Run(second._持续时间 - 0.5f);
+        Assert.True(second.Owner.ActiveSelf);
+        Assert.Single(target.Hits);
+
+        // Back over the same target: hit again, for the new damage.
+        var third = EnemyShots.F_取出(prefab, Vector2.Zero).GetComponent<C_弹道_弓箭>();
+        Assert.NotSame(second, third);
+        third.F_Init(new Vector2(1, 0), 7);
+        Assert.True(RunUntil(() => target.Hits.Count == 2, 60) > 0);
+        Assert.Equal(7, target.Hits[1].atk_生命);
+        Assert.True(RunUntil(() => !second.Owner.ActiveSelf, 60) > 0); // its own lifetime ends it
+    }
+
+    [Fact]
     public void An_arrow_hits_the_player_through_hit_protection_and_is_gone()
     {
         SpawnPlayer(new Vector2(4, 0));
