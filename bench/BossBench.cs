@@ -14,12 +14,12 @@ public static class BossBench
     {
         var engine = Engine.Reset(5);
         // A save at the hall's door that has met the boss and been joined by the companion.
-        var store = new MemoryGameStore();
+        // Written to the game's own store (the bench's folder), which the boot reads and the autosave writes.
         var rec = new PlayerGameData { _上香地图ID = new Vector2Int(301, 0) };
         rec._List_对话类型_ID_已完成.AddRange(new[] { 1003, 1004, 1006 });
-        store.SetString(DataManager._PlayerData_Key, RecordJson.ToJson(rec));
+        Store.Current.SetString(DataManager._PlayerData_Key, RecordJson.ToJson(rec));
+        Store.Current.Save();
         var launcher = GameBoot.Boot(engine, new BootSwitches());
-        GameStore.Backend = store; // the boot names its own store; the save is read after it
         Log.Enabled = false;
         for (int i = 0; i < 2000 && !launcher._已完成; i++) engine.Step(Dt);
         // "开始游戏" as the player presses it.

@@ -14,7 +14,6 @@ public static class GameBench
     {
         long t0 = Stopwatch.GetTimestamp();
         var engine = Engine.Reset(3);
-        GameStore.Backend = new MemoryGameStore();
         var launcher = GameBoot.Boot(engine, new BootSwitches());
         Log.Enabled = false;
         int guard = 0;
@@ -74,6 +73,11 @@ public static class GameBench
         report("game frame, map 103 (95th percentile)", times[(int)(n * 0.95)], 4.0, "ms");
         Program.ReportAllocation("game frame, map 103", alloc, report);
         report("memory after the busiest map", GC.GetTotalMemory(false) / 1048576.0 + 0, 300, "MB");
+
+        // Ten more minutes of the same play: what is still held after a full collection must not grow.
+        long held = GC.GetTotalMemory(true);
+        for (int i = 0; i < 60 * 600; i++) Walk();
+        report("memory held after ten more minutes on map 103, growth", (GC.GetTotalMemory(true) - held) / 1048576.0, 1, "MB");
     }
 
     static void Step(Engine e, int frames) { for (int i = 0; i < frames; i++) e.Step(Dt); }

@@ -35,6 +35,7 @@ public sealed class PlatformGameStore : IGameStore
     static Store S => Store.Current;
     public string GetString(string key, string def = "") => S.GetString(key, def);
     public void SetString(string key, string v) => S.SetString(key, v);
+    public void SetUtf8(string key, ReadOnlySpan<byte> v) => S.SetUtf8(key, v);
     public int GetInt(string key, int def = 0) => S.GetInt(key, def);
     public void SetInt(string key, int v) => S.SetInt(key, v);
     public float GetFloat(string key, float def = 0) => S.GetFloat(key, def);

@@ -84,9 +84,14 @@ public sealed class DataManager : Zarn_MonoSingleton<DataManager>
         _Data_SL._当前饱食度 = 饱食度;
         try { _保存后?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "DataManager._保存后"); }
-        var json = RecordJson.ToJson(_Data_SL);
-        Log.Info($"保存-PlayerData-0.2-Data:{json}");
-        GameStore.SetString(_PlayerData_Key, json);
+        if (Log.Wanted)
+        {
+            var json = RecordJson.ToJson(_Data_SL);
+            Log.Info($"保存-PlayerData-0.2-Data:{json}");
+            GameStore.SetString(_PlayerData_Key, json);
+        }
+        // Nobody reads the log: the record goes to the store as bytes, with no text made on the way.
+        else RecordJson.WriteUtf8(_Data_SL, 0, static (_, bytes) => GameStore.SetUtf8(_PlayerData_Key, bytes));
         if (后台) GameStore.SaveSoon(); else GameStore.Save();
     }
 

@@ -7,6 +7,8 @@ public interface IGameStore
 {
     string GetString(string key, string def = "");
     void SetString(string key, string v);
+    /// <summary>A string given as UTF-8; stores that can keep the bytes avoid making the text.</summary>
+    void SetUtf8(string key, ReadOnlySpan<byte> v) => SetString(key, System.Text.Encoding.UTF8.GetString(v));
     int GetInt(string key, int def = 0);
     void SetInt(string key, int v);
     float GetFloat(string key, float def = 0);
@@ -25,6 +27,7 @@ public static class GameStore
 
     public static string GetString(string key, string def = "") => Backend.GetString(key, def);
     public static void SetString(string key, string v) => Backend.SetString(key, v);
+    public static void SetUtf8(string key, ReadOnlySpan<byte> v) => Backend.SetUtf8(key, v);
     public static int GetInt(string key, int def = 0) => Backend.GetInt(key, def);
     public static void SetInt(string key, int v) => Backend.SetInt(key, v);
     public static float GetFloat(string key, float def = 0) => Backend.GetFloat(key, def);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -87,7 +88,138 @@ public static class RecordJson
         return false;
     }
 
+    /// <summary>
+    /// Writes <paramref name="o"/> as UTF-8 JSON into a buffer kept for the calling thread and hands the bytes to
+    /// <paramref name="use"/>; nothing is allocated once a record type has been written once.
+    /// </summary>
+    public static void WriteUtf8<TState>(object o, TState state, Action<TState, ReadOnlySpan<byte>> use)
+    {
+        if (_writing) { use(state, Encoding.UTF8.GetBytes(ToJsonFresh(o))); return; }
+        _writing = true;
+        try
+        {
+            _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
+            _buffer.ResetWrittenCount();
+            if (_writer == null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+            else _writer.Reset(_buffer);
+            Write(_writer, o, o?.GetType());
+            _writer.Flush();
+        }
+        catch
+        {
+            _writer = null;
+            throw;
+        }
+        finally { _writing = false; }
+        use(state, _buffer.WrittenSpan);
+    }
+
+    // ---- writing: one compiled writer per record type, so values are never boxed ----
+
+    static readonly Dictionary<Type, Action<Utf8JsonWriter, object>> _compiled = new();
+
     static void Write(Utf8JsonWriter w, object o, Type t)
+    {
+        if (o == null) { w.WriteNullValue(); return; }
+        t = o.GetType();
+        if (Plain(t)) { WriteByReflection(w, o, t); return; }
+        Action<Utf8JsonWriter, object> write;
+        lock (_compiled)
+            if (!_compiled.TryGetValue(t, out write))
+                _compiled[t] = write = Compile(t);
+        write(w, o);
+    }
+
+    /// <summary>Values whose text the reflection writer makes directly (and odd types it walks its own way).</summary>
+    static bool Plain(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsArray || typeof(Delegate).IsAssignableFrom(t) || t.IsValueType;
+
+    static Action<Utf8JsonWriter, object> Compile(Type t)
+    {
+        var w = Expression.Parameter(typeof(Utf8JsonWriter), "w");
+        var o = Expression.Parameter(typeof(object), "o");
+        Expression body;
+        if (IsList(t, out var item))
+            body = Expression.Call(typeof(RecordJson).GetMethod(nameof(WriteList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(item), w, Expression.Convert(o, t));
+        else
+        {
+            var x = Expression.Variable(t, "x");
+            body = Expression.Block(new[] { x }, Expression.Assign(x, Expression.Convert(o, t)), ObjectBody(w, x, t));
+        }
+        return Expression.Lambda<Action<Utf8JsonWriter, object>>(body, w, o).Compile();
+    }
+
+    static Expression ObjectBody(ParameterExpression w, Expression x, Type t)
+    {
+        var steps = new List<Expression>();
+        if (typeof(IZarn_SerializationCallback).IsAssignableFrom(t))
+            steps.Add(Expression.Call(Expression.Convert(x, typeof(IZarn_SerializationCallback)), typeof(IZarn_SerializationCallback).GetMethod(nameof(IZarn_SerializationCallback.OnBeforeSerialize))!));
+        steps.Add(Expression.Call(w, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WriteStartObject), Type.EmptyTypes)!));
+        foreach (var fi in FieldsOf(t))
+        {
+            if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
+            steps.Add(Expression.Call(w, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WritePropertyName), new[] { typeof(string) })!, Expression.Constant(fi.Name)));
+            steps.Add(Value(w, Expression.Field(x, fi), fi.FieldType));
+        }
+        steps.Add(Expression.Call(w, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WriteEndObject))!));
+        return Expression.Block(steps);
+    }
+
+    static Expression Value(ParameterExpression w, Expression v, Type t)
+    {
+        MethodInfo Own(string name) => typeof(RecordJson).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
+        MethodInfo Number(Type arg) => typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WriteNumberValue), new[] { arg })!;
+        if (t == typeof(int)) return Expression.Call(w, Number(typeof(int)), v);
+        if (t == typeof(long)) return Expression.Call(w, Number(typeof(long)), v);
+        if (t == typeof(bool)) return Expression.Call(w, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WriteBooleanValue))!, v);
+        if (t == typeof(float)) return Expression.Call(Own(nameof(WriteFloat)), w, v);
+        if (t == typeof(double)) return Expression.Call(Own(nameof(WriteDouble)), w, v);
+        if (t == typeof(string)) return Expression.Call(Own(nameof(WriteText)), w, v);
+        if (t.IsEnum && Enum.GetUnderlyingType(t) != typeof(ulong)) return Expression.Call(w, Number(typeof(long)), Expression.Convert(v, typeof(long)));
+        if (!t.IsArray && IsList(t, out var item)) return Expression.Call(Own(nameof(WriteList)).MakeGenericMethod(item), w, v);
+        // Plain structs (grid points, vectors) are written in place; anything else goes through the general writer.
+        if (t.IsValueType && !t.IsPrimitive && !t.IsEnum && !typeof(IZarn_SerializationCallback).IsAssignableFrom(t) && t != typeof(decimal))
+            return ObjectBody(w, v, t);
+        return Expression.Call(Own(nameof(Write)), w, Expression.Convert(v, typeof(object)), Expression.Constant(t, typeof(Type)));
+    }
+
+    static void WriteFloat(Utf8JsonWriter w, float f) => w.WriteNumberValue(float.IsFinite(f) ? f : 0f);
+    static void WriteDouble(Utf8JsonWriter w, double d) => w.WriteNumberValue(double.IsFinite(d) ? d : 0d);
+    static void WriteText(Utf8JsonWriter w, string s) { if (s == null) w.WriteNullValue(); else w.WriteStringValue(s); }
+
+    static void WriteList<T>(Utf8JsonWriter w, List<T> list)
+    {
+        if (list == null) { w.WriteNullValue(); return; }
+        var item = Items<T>.Write;
+        w.WriteStartArray();
+        for (int i = 0; i < list.Count; i++) item(w, list[i]);
+        w.WriteEndArray();
+    }
+
+    static class Items<T>
+    {
+        public static readonly Action<Utf8JsonWriter, T> Write = Build();
+
+        static Action<Utf8JsonWriter, T> Build()
+        {
+            var w = Expression.Parameter(typeof(Utf8JsonWriter), "w");
+            var v = Expression.Parameter(typeof(T), "v");
+            // A list item is written by what it is, not by the list's declared item type.
+            var body = typeof(T).IsValueType || typeof(T) == typeof(string)
+                ? Value(w, v, typeof(T))
+                : Expression.Call(typeof(RecordJson).GetMethod(nameof(RecordJson.Write), BindingFlags.NonPublic | BindingFlags.Static)!, w, v, Expression.Constant(typeof(T), typeof(Type)));
+            return Expression.Lambda<Action<Utf8JsonWriter, T>>(body, w, v).Compile();
+        }
+    }
+
+    /// <summary>The writer by field reflection: the reference the compiled writers match byte for byte.</summary>
+    internal static string ToJsonByReflection(object o)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteByReflection(w, o, o?.GetType());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    static void WriteByReflection(Utf8JsonWriter w, object o, Type t)
     {
         if (o == null) { w.WriteNullValue(); return; }
         t = o.GetType();
@@ -104,7 +236,7 @@ public static class RecordJson
         if (IsList(t, out _))
         {
             w.WriteStartArray();
-            foreach (var x in (IEnumerable)o) Write(w, x, null);
+            foreach (var x in (IEnumerable)o) WriteByReflection(w, x, null);
             w.WriteEndArray();
             return;
         }
@@ -115,7 +247,7 @@ public static class RecordJson
         {
             if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
             w.WritePropertyName(fi.Name);
-            Write(w, fi.GetValue(o), fi.FieldType);
+            WriteByReflection(w, fi.GetValue(o), fi.FieldType);
         }
         w.WriteEndObject();
     }

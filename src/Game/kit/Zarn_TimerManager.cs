@@ -18,11 +18,15 @@ public sealed class Zarn_Timer
     float _Timer;
 
     public Zarn_Timer(object Owner, int ID, float 单次循环时间, Action OnComplete, float 延时启动时间,
+        Zarn_UpdateTimeMode 更新模式, int 循环次数) => F_设置(Owner, ID, 单次循环时间, OnComplete, 延时启动时间, 更新模式, 循环次数);
+
+    internal Zarn_Timer F_设置(object Owner, int ID, float 单次循环时间, Action OnComplete, float 延时启动时间,
         Zarn_UpdateTimeMode 更新模式, int 循环次数)
     {
         _Owner = Owner; _ID = ID; _单次循环时间 = 单次循环时间; _OnComplete = OnComplete;
         _延时启动时间 = 延时启动时间; _更新模式 = 更新模式; _循环次数 = 循环次数;
         _Is完成 = false; _Timer = 0;
+        return this;
     }
 
     /// <summary>Advances one frame; true when a cycle ended.</summary>
@@ -53,18 +57,28 @@ public sealed class Zarn_TimerManager : Zarn_MonoSingleton<Zarn_TimerManager>
     public readonly Dictionary<int, Zarn_Timer> _AddTimes = new();
     bool _mIsFocus = true;
 
+    // Shots and hits start timers all the time: a finished timer is kept for the next one.
+    readonly Stack<Zarn_Timer> _空闲 = new();
+    Zarn_Timer F_取计时器() => _空闲.Count > 0 ? _空闲.Pop() : new Zarn_Timer(null, 0, 0, null, 0, Zarn_UpdateTimeMode.默认, 0);
+    void F_收回(Zarn_Timer t)
+    {
+        t._Owner = null;
+        t._OnComplete = null;
+        _空闲.Push(t);
+    }
+
     public int AddTimer(object owner, float 单次循环时间, Action OnComplete, float 延时启动时间,
         Zarn_UpdateTimeMode 更新模式, int 循环次数)
     {
         int id = F_创建ID();
-        _AddTimes[id] = new Zarn_Timer(owner, id, 单次循环时间, OnComplete, 延时启动时间, 更新模式, 循环次数);
+        _AddTimes[id] = F_取计时器().F_设置(owner, id, 单次循环时间, OnComplete, 延时启动时间, 更新模式, 循环次数);
         return id;
     }
 
     public void AddTimer(object owner, int ID, float 单次循环时间, Action OnComplete, float 延时启动时间,
         Zarn_UpdateTimeMode 更新模式, int 循环次数)
     {
-        Log.Info(string.Format(_AddTimes.ContainsKey(ID) ? "AddTimes>>修改>>ID>>{0}" : "AddTimes>>添加>>ID>>{0}", ID));
+        Log.Info($"AddTimes>>{(_AddTimes.ContainsKey(ID) ? "修改" : "添加")}>>ID>>{ID}");
         _AddTimes[ID] = new Zarn_Timer(owner, ID, 单次循环时间, OnComplete, 延时启动时间, 更新模式, 循环次数);
     }
 
@@ -103,7 +117,8 @@ public sealed class Zarn_TimerManager : Zarn_MonoSingleton<Zarn_TimerManager>
             catch (Exception e) { Log.Exception(e, $"timer {kv.Key}"); }
             if (t._循环次数 <= 0) { t._Is完成 = true; _DeleteTimesID.Add(kv.Key); }
         }
-        foreach (var id in _DeleteTimesID) _Times.Remove(id);
+        foreach (var id in _DeleteTimesID)
+            if (_Times.Remove(id, out var done)) F_收回(done);
         _DeleteTimesID.Clear();
     }
 }

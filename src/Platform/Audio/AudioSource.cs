@@ -147,6 +147,7 @@ internal sealed class Voice
 public sealed class AudioVoices : IEngineService, IDisposable
 {
     readonly List<Voice> _voices = new();
+    readonly Stack<Voice> _spare = new();
     bool _globalPause;
 
     public int Count => _voices.Count;
@@ -166,7 +167,10 @@ public sealed class AudioVoices : IEngineService, IDisposable
 
     internal Voice Start(AudioSource src, AudioClip clip, float scale, bool loop, bool oneShot)
     {
-        var v = new Voice { Source = src, Clip = clip, Scale = scale, Loop = loop, OneShot = oneShot };
+        // Voices are the engine's own records: a finished one is used again, since a fight starts sounds constantly.
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Source = src; v.Clip = clip; v.Scale = scale; v.Loop = loop; v.OneShot = oneShot;
+        v.Id = 0; v.Position = 0; v.Paused = v.Held = false;
         float vol = Math.Clamp(src.Volume * scale, 0f, 1f);
         try { v.Id = Audio.Output.Start(clip, vol, src.Pitch, loop, src.Owner?.Name); }
         catch (Exception e) { Log.Exception(e, "audio output (start)"); v.Id = -1; }
@@ -181,6 +185,8 @@ public sealed class AudioVoices : IEngineService, IDisposable
         try { Audio.Output.Stop(v.Id); } catch (Exception e) { Log.Exception(e, "audio output (stop)"); }
         if (v.Source._main == v) v.Source._main = null;
         v.Source._shots.Remove(v);
+        v.Source = null; v.Clip = null;
+        _spare.Push(v);
     }
 
     internal void SetPaused(Voice v, bool paused)

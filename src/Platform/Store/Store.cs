@@ -22,13 +22,18 @@ public sealed class Store
     readonly struct Entry
     {
         public readonly Kind Kind;
-        public readonly string Text;
+        readonly string _text;
         public readonly int Int;
         public readonly float Float;
-        Entry(Kind k, string s, int i, float f) { Kind = k; Text = s; Int = i; Float = f; }
+        /// <summary>A string handed over as UTF-8 (the autosave's record): kept as bytes, made text only when read.</summary>
+        public readonly byte[] Utf8;
+        public readonly int Utf8Length;
+        Entry(Kind k, string s, int i, float f, byte[] utf8 = null, int n = 0) { Kind = k; _text = s; Int = i; Float = f; Utf8 = utf8; Utf8Length = n; }
+        public string Text => Utf8 != null ? Encoding.UTF8.GetString(Utf8, 0, Utf8Length) : _text;
         public static Entry Of(string s) => new(Kind.String, s ?? "", 0, 0);
         public static Entry Of(int i) => new(Kind.Int, null, i, 0);
         public static Entry Of(float f) => new(Kind.Float, null, 0, f);
+        public static Entry OfUtf8(byte[] bytes, int n) => new(Kind.String, null, 0, 0, bytes, n);
     }
 
     // ---- the process-wide store --------------------------------------------------------------
@@ -127,6 +132,25 @@ public sealed class Store
     }
 
     public void SetString(string key, string value) => Put(key, Entry.Of(value));
+
+    /// <summary>
+    /// Sets a string given as UTF-8 bytes. The bytes are copied into a buffer the key keeps from one save to the
+    /// next, so a record written every few seconds makes no new text each time.
+    /// </summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (key == null) { Log.Warning("store: a value was set without a key; ignored"); return; }
+        lock (_lock)
+        {
+            var buf = _values.TryGetValue(key, out var old) && old.Utf8 != null && old.Utf8.Length >= utf8.Length
+                ? old.Utf8
+                : new byte[Math.Max(256, utf8.Length * 5 / 4)];
+            utf8.CopyTo(buf);
+            _values[key] = Entry.OfUtf8(buf, utf8.Length);
+            _dirty = true;
+            _version++;
+        }
+    }
     public void SetInt(string key, int value) => Put(key, Entry.Of(value));
 
     public void SetFloat(string key, float value)
@@ -277,6 +301,7 @@ public sealed class Store
                 w.WriteStartObject(key);
                 switch (e.Kind)
                 {
+                    case Kind.String when e.Utf8 != null: w.WriteString("type", "string"); w.WriteString("value", e.Utf8.AsSpan(0, e.Utf8Length)); break;
                     case Kind.String: w.WriteString("type", "string"); w.WriteString("value", e.Text); break;
                     case Kind.Int: w.WriteString("type", "int"); w.WriteNumber("value", e.Int); break;
                     default: w.WriteString("type", "float"); w.WritePropertyName("value"); w.WriteRawValue(e.Float.ToString("R", CultureInfo.InvariantCulture)); break;

@@ -16,6 +16,44 @@ public class SaveRecordTests : GameTestBase
         Assert.Equal(NewRecordJson, RecordJson.ToJson(new PlayerGameData()));
     }
 
+    public enum Kind { A = 3, B = -2 }
+    public struct Point { public int x; public float y; }
+    public class Odd
+    {
+        public float _nan = float.NaN;
+        public double _inf = double.PositiveInfinity;
+        public string _none;
+        public string _text = "引号\"和\\";
+        public Kind _kind = Kind.B;
+        public Point _at = new() { x = 4, y = 0.5f };
+        public int[] _array = { 1, 2 };
+        public List<Point> _points = new() { new Point { x = 1 } };
+        public List<object> _mixed = new() { 1, "x", null, 2.5f, new Point() };
+        public List<string> _texts = new() { "a", null };
+        public object _boxed = 7;
+        public List<int> _nolist;
+        public Action _callback = () => { };
+        public Odd _child;
+    }
+
+    /// The save is written by compiled field writers; the plain reflection walk is the reference, byte for byte.
+    [Fact]
+    public void The_compiled_writer_writes_every_kind_of_field_exactly_as_the_reflection_walk()
+    {
+        var r = new PlayerGameData { _该存档游玩时间 = 1234.567f, _上香地图ID = new Vector2Int(203, 1), _已经完成一次电眼逼人 = true };
+        r.F_检测背包(DataManager.Instance._SOData_物品, DataManager.Instance._SOData_菜肴);
+        r._List_背包中物品[3]._物品ID = 10001;
+        r._List_背包中物品[3]._当前数量 = 4;
+        r._List_对话类型_ID_已完成.AddRange(new[] { 1003, 1004 });
+        var odd = new Odd { _child = new Odd() };
+        foreach (object o in new object[] { r, new PlayerGameData(), odd, new List<int> { 5, 6 } })
+            Assert.Equal(RecordJson.ToJsonByReflection(o), RecordJson.ToJson(o));
+
+        string viaBytes = null;
+        RecordJson.WriteUtf8(r, 0, (_, bytes) => viaBytes = System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.Equal(RecordJson.ToJson(r), viaBytes);
+    }
+
     [Fact]
     public void Slot_records_write_their_four_or_five_keys_and_not_their_table_cache()
     {

@@ -250,4 +250,23 @@ public sealed class StoreTests : IDisposable
         Assert.True(s.Save());
         Assert.Equal("kept", new Store(_dir).GetString("save"));
     }
+
+    [Fact]
+    public void A_string_set_as_utf8_reads_and_saves_exactly_as_the_same_string()
+    {
+        const string text = "{\"_周目\":1,\"引号\":\"a\\\"b\",\"换行\":\"x\\ny\"}";
+        var a = new Store(Path.Combine(_dir, "a"));
+        var b = new Store(Path.Combine(_dir, "b"));
+        a.SetString("PlayerData-0.2", text);
+        b.SetUtf8("PlayerData-0.2", Encoding.UTF8.GetBytes("a longer text than the next one, to leave room"));
+        b.SetUtf8("PlayerData-0.2", Encoding.UTF8.GetBytes(text)); // written over in the kept buffer
+        Assert.Equal(text, b.GetString("PlayerData-0.2"));
+        Assert.True(a.Save());
+        Assert.True(b.Save());
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_dir, "a", Store.FileName)), File.ReadAllBytes(Path.Combine(_dir, "b", Store.FileName)));
+        Assert.Equal(text, new Store(Path.Combine(_dir, "b")).GetString("PlayerData-0.2"));
+
+        b.SetString("PlayerData-0.2", "plain again");
+        Assert.Equal("plain again", b.GetString("PlayerData-0.2"));
+    }
 }
