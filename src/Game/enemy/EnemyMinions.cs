@@ -90,9 +90,9 @@ public static class EnemyShots
         return arrow;
     }
 
-    // Archers shoot all the time: a spent arrow waits inactive for the next shot instead of being destroyed.
+    // Archers (and the dragon's hearts) shoot all the time: a spent shot waits inactive for the next one instead of being destroyed.
     // The pool hangs on the template, so it goes when the template's engine goes.
-    internal static SceneObject F_取出(C_弹道_弓箭 prefab, Vector2 at)
+    internal static SceneObject F_取出(C_弹道 prefab, Vector2 at)
     {
         var pool = prefab._模板池 ??= new Stack<C_弹道>();
         while (pool.Count > 0)
@@ -101,6 +101,7 @@ public static class EnemyShots
             // A scene change destroys the waiting arrows with the rest of the map.
             if (old.Gone() || old.Owner.IsDestroyed || old.Owner.ActiveSelf) continue;
             old.Transform.Position = at;
+            old._阵营 = prefab._阵营; // a shot sent back changed sides; the next one starts as its template
             old.Owner.SetActive(true);
             return old.Owner;
         }

@@ -46,11 +46,21 @@ internal sealed class ColliderState
     public Vector2 BuiltLocal, BuiltHalf;
     public float BuiltRadius, BuiltSin, BuiltCos;
     public int BuiltLayer = -1;
-    // the last fixture dropped, kept to be put back when the same shape returns (a hidden object shown again)
-    public AFixture Spare;
-    public ShapeKind SpareKind;
-    public Vector2 SpareLocal, SpareHalf;
-    public float SpareRadius, SpareSin, SpareCos;
+    // the last two fixtures dropped, kept to be put back when the same shape returns (a hidden object shown
+    // again, or an offset from a moving body that flips between two values in its last bits)
+    public SpareFixture Spare, Spare2;
+}
+
+struct SpareFixture
+{
+    public AFixture Fixture;
+    public ShapeKind Kind;
+    public Vector2 Local, Half;
+    public float Radius, Sin, Cos;
+
+    public readonly bool Fits(in WorldShape sh, Vector2 local) =>
+        Fixture != null && Fixture.Body == null && Kind == sh.Kind && Local == local && Half == sh.Half &&
+        Radius == sh.Radius && Sin == sh.Sin && Cos == sh.Cos;
 }
 
 /// <summary>
@@ -217,9 +227,12 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
             if (s.FixtureOn.Tag is RigidBody rb && rb.Type == BodyType.Dynamic && s.FixtureOn.BodyType == ABodyType.Dynamic) s.FixtureOn.Mass = rb.Mass;
             if (s.Fixture.Body == null)
             {
-                s.Spare = s.Fixture;
-                s.SpareKind = s.BuiltKind; s.SpareLocal = s.BuiltLocal; s.SpareHalf = s.BuiltHalf;
-                s.SpareRadius = s.BuiltRadius; s.SpareSin = s.BuiltSin; s.SpareCos = s.BuiltCos;
+                s.Spare2 = s.Spare;
+                s.Spare = new SpareFixture
+                {
+                    Fixture = s.Fixture, Kind = s.BuiltKind, Local = s.BuiltLocal, Half = s.BuiltHalf,
+                    Radius = s.BuiltRadius, Sin = s.BuiltSin, Cos = s.BuiltCos,
+                };
             }
         }
         s.Fixture = null;
@@ -408,13 +421,18 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         {
             DropFixture(s);
             AFixture f;
-            var spare = s.Spare;
-            s.Spare = null;
-            if (spare != null && spare.Body == null && s.SpareKind == sh.Kind && s.SpareLocal == local && s.SpareHalf == sh.Half &&
-                s.SpareRadius == sh.Radius && s.SpareSin == sh.Sin && s.SpareCos == sh.Cos)
+            if (s.Spare.Fits(sh, local))
             {
-                target.Add(spare);
-                f = spare;
+                f = s.Spare.Fixture;
+                s.Spare = s.Spare2;
+                s.Spare2 = default;
+                target.Add(f);
+            }
+            else if (s.Spare2.Fits(sh, local))
+            {
+                f = s.Spare2.Fixture;
+                s.Spare2 = default;
+                target.Add(f);
             }
             else
             {

@@ -220,4 +220,35 @@ public class InteractableTests
         Assert.Equal(new Vector2Int(1, 0), GameManager.F_方向(Enum_矩形运动方向.NULL));
         Assert.True(g.Log.Has(LogLevel.Error, "未知的矩形运动方向 NULL"));
     }
+
+    [Fact]
+    public void Props_the_player_walks_under_fade_to_see_through_and_back_each_from_where_it_was()
+    {
+        var g = new TestGame();
+        Play();
+        var z = Zone<C_场景_玩家在下面就_多个半透明>(new Vector2(60, 60), new Vector2(2, 2));
+        var a = new SceneObject("roof", z.Transform).AddComponent<SpriteRenderer>();
+        var b = new SceneObject("eave", z.Transform).AddComponent<SpriteRenderer>();
+        z._List_SR.Add(a);
+        z._List_SR.Add(b);
+        b.Alpha = 0.8f; // shown again by OnEnabled: both start opaque
+        z.Owner.SetActive(false);
+        z.Owner.SetActive(true);
+        Assert.Equal(1f, b.Alpha);
+
+        var p = PlayerAt(new Vector2(60, 60));
+        Step(2);
+        Assert.InRange(a.Alpha, 0.6f, 0.999f); // on its way
+        Step(20);
+        Assert.Equal(0.6f, a.Alpha, 3);
+        Assert.Equal(0.6f, b.Alpha, 3);
+
+        p.GetComponent<RigidBody>().Position = new Vector2(70, 60);
+        p.Transform.Position = new Vector2(70, 60);
+        Step(21);
+        Assert.Equal(1f, a.Alpha, 3);
+        Assert.Equal(1f, b.Alpha, 3);
+        Step(5);
+        Assert.Equal(1f, a.Alpha, 3);
+    }
 }

@@ -238,9 +238,15 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
         AudioManager.Instance.F_Play_SFX_小怪通用射箭();
         if (_爱心Prefab == null) { Log.Error("奶龙: 没有爱心模板"); return; }
         var at = _Tsf_爱心 != null ? _Tsf_爱心.Position : Transform.Position;
-        var o = SceneObject.Instantiate(_爱心Prefab);
-        o.SetActive(true);
-        o.Transform.Position = at;
+        var proto = _爱心Prefab.GetComponent<C_弹道>();
+        SceneObject o;
+        if (proto != null) o = EnemyShots.F_取出(proto, at);
+        else
+        {
+            o = SceneObject.Instantiate(_爱心Prefab);
+            o.SetActive(true);
+            o.Transform.Position = at;
+        }
         o.Transform.Rotation = 0;
         var dir = F_爱心方向(Transform.LocalScale.X, Rand.Range(-55, 55));
         var proj = o.GetComponent<C_弹道>();
