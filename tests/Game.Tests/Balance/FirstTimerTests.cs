@@ -33,7 +33,7 @@ public class FirstTimerTests
         _out.WriteLine($"dishes cooked {s.DishesCooked} of {s.CookRounds}, eaten {s.DishesEaten}");
         _out.WriteLine($"armoured {s.ArmouredFrames / 60f:0}s of {s.PlayFrames / 60f:0}s; dps armoured {s.Dps(true):0.0} ({s.FightFrames[true] / 60f:0}s fighting) other {s.Dps(false):0.0} ({s.FightFrames[false] / 60f:0}s) ratio {(s.Dps(false) > 0 ? s.Dps(true) / s.Dps(false) : 0):0.00}");
         _out.WriteLine($"hurt per fighting second armoured {s.HurtPerSecond(true):0.0} other {s.HurtPerSecond(false):0.0}");
-        _out.WriteLine($"hits {s.HitLeads.Count}, under {style.ReactFrames} frames of wind-up {s.UnreadableHits(style.ReactFrames)} (no swing under way {s.HitLeads.Count(l => l.Lead < 0)})");
+        _out.WriteLine($"hits {s.HitLeads.Count}, under {style.ReactFrames} frames of wind-up {s.UnreadableHits(style.ReactFrames)} (untraced, no swing near {s.HitLeads.Count(l => l.Lead < 0)})");
         foreach (var k in s.HitLeads.GroupBy(l => l.Who))
             _out.WriteLine($"  {k.Key}: {k.Count()} hits, leads {string.Join(" ", k.Select(l => l.Lead).Order())}");
         _out.WriteLine($"boss fight {(s.BossDownFrame - s.BossSeenFrame) / 3600f:0.0} min, deaths in the hall {s.Deaths.GetValueOrDefault(301)}");
@@ -42,8 +42,8 @@ public class FirstTimerTests
         Assert.True(bot.EndShown, $"the ending was reached within an hour (at {g.ShownMap} after {f} frames)");
         Assert.True(bot.BossDefeated, "奶龙 was defeated");
         if (cooks) Assert.True(s.DishesCooked > 0, "a dish was cooked at the stove");
-        // Fair: every hit taken follows a wind-up shown for at least a reaction's time.
+        // Fair: no swing lands sooner after its wind-up shows than a hand can answer it.
         Assert.True(s.UnreadableHits(style.ReactFrames) == 0,
-            $"hits without a readable wind-up: {string.Join(", ", s.HitLeads.Where(l => l.Lead < style.ReactFrames).Select(l => $"{l.Who} {l.Lead}"))}");
+            $"hits without a readable wind-up: {string.Join(", ", s.HitLeads.Where(l => l.Lead >= 0 && l.Lead < style.ReactFrames).Select(l => $"{l.Who} {l.Lead}"))}");
     }
 }

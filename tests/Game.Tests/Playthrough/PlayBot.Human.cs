@@ -39,7 +39,8 @@ sealed class PlayStats
     public void DeathsOn(int map) => Deaths[map] = Deaths.GetValueOrDefault(map) + 1;
     public float Dps(bool armoured) => FightFrames[armoured] == 0 ? 0 : DamageOut[armoured] / (FightFrames[armoured] / 60f);
     public float HurtPerSecond(bool armoured) => FightFrames[armoured] == 0 ? 0 : DamageIn[armoured] / (FightFrames[armoured] / 60f);
-    public int UnreadableHits(int reactFrames) => HitLeads.Count(l => l.Lead < reactFrames);
+    /// Hits from a swing whose wind-up showed for less than a reaction (projectiles from afar are not traced).
+    public int UnreadableHits(int reactFrames) => HitLeads.Count(l => l.Lead >= 0 && l.Lead < reactFrames);
 }
 
 sealed partial class PlayBot
