@@ -8,8 +8,9 @@ using Zarn;
 namespace Trova.Game.Tests.Playthrough;
 
 /// A scripted player. It looks at what is on screen (the shown map's objects, the panels, the bars) and
-/// answers only with keys and the mouse through Devices, one decision per frame.
-sealed class PlayBot
+/// answers only with keys and the mouse through Devices, one decision per frame. Without a style it plays
+/// perfectly (the recorded playthrough); with a FirstTimer style it plays as a newcomer does.
+sealed partial class PlayBot
 {
     readonly TestGame _g;
     readonly Devices _dev;
@@ -37,9 +38,11 @@ sealed class PlayBot
     bool _wasDead;
     int _lastMap = -1;
 
-    public PlayBot(TestGame g)
+    public PlayBot(TestGame g, FirstTimer style = null)
     {
         _g = g;
+        _style = style;
+        if (style != null) _rng = new Random(style.Seed);
         _dev = Devices.Of(g.Engine);
         _maps = Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj")
             .Select(f => MapFile.Load(f, RealMapsTests.EnemyKinds)).ToDictionary(m => m.Id);
@@ -95,17 +98,20 @@ sealed class PlayBot
         if (dlg._正在对话)
         {
             StopMoving(); Hold(Key.J, false);
+            if (_style != null) { ReadLine(dlg, justReleased); return; }
             if (!justReleased && _tapCooldown == 0) { Tap(Key.Space); _tapCooldown = 4; }
             return;
         }
+        _lineStart = -1;
+        if (_style != null && CookingScreen(justReleased)) return;
         var pc = GameManager.Instance._PC;
         if (pc == null || !GameManager._CanPlay || GameManager._暂停游戏)
         {
-            if (pc != null && pc._Data._Is死亡 && !_wasDead) { Deaths++; _wasDead = true; Note($"death #{Deaths} on {_g.ShownMap} {Scene(pc)}"); }
+            if (pc != null && pc._Data._Is死亡 && !_wasDead) { Deaths++; _wasDead = true; Stats.DeathsOn(_g.ShownMap); Note($"death #{Deaths} on {_g.ShownMap} {Scene(pc)}"); }
             StopMoving(); Hold(Key.J, false);
             return;
         }
-        if (pc._Data._Is死亡) { if (!_wasDead) { Deaths++; _wasDead = true; Note($"death #{Deaths} on {_g.ShownMap}"); } StopMoving(); return; }
+        if (pc._Data._Is死亡) { if (!_wasDead) { Deaths++; _wasDead = true; Stats.DeathsOn(_g.ShownMap); Note($"death #{Deaths} on {_g.ShownMap}"); } StopMoving(); return; }
         _wasDead = false;
 
         int map = _g.ShownMap;
@@ -146,10 +152,10 @@ sealed class PlayBot
             var st = e.当前状态_仅显示;
             if (st == EnemyStateName_Type.攻击)
             {
-                if (!_states.TryGetValue(e, out var was) || was != EnemyStateName_Type.攻击) _swingStart[e] = Frame;
+                if (!_states.TryGetValue(e, out var was) || was != EnemyStateName_Type.攻击) { _swingStart[e] = Frame; SwingStarted(e); }
                 int t = Frame - _swingStart[e];
                 bool soon = e is EnemyAI_奶龙 ? t is >= 23 and <= 27 || t is >= 40 and <= 43 || t is >= 66 and <= 69 : t is >= 9 and <= 16 || t is >= 41 and <= 46;
-                if (soon) _windUps.Add(e);
+                if (soon && Answers(e, t)) _windUps.Add(e);
             }
             _states[e] = st;
         }
@@ -221,6 +227,7 @@ sealed class PlayBot
         var walk = Walk(map);
         float hp = pc._Data._Curr生命, maxHp = pc._Data._Max生命;
         bool hurt = _lastHp >= 0 && hp < _lastHp - 0.01f;
+        Measure(pc, hp, _lastHp);
         _lastHp = hp;
 
         // Eat when low and a dish is chosen.
@@ -252,6 +259,7 @@ sealed class PlayBot
             return;
         }
 
+        if (_style != null && Wander(map, pc, walk, data)) return;
         var goal = Goal(map, data);
         GoTo(walk, me, goal);
     }
@@ -338,6 +346,7 @@ sealed class PlayBot
 
     void Fight(PlayerController pc, EnemyAI_Base foe, WalkMap walk, bool hurt)
     {
+        Stats.FightFrames[_armoured]++;
         var me = pc.Transform.Position;
         var at = foe.Transform.Position;
         float dx = at.X - me.X, dy = at.Y - me.Y;
@@ -366,7 +375,7 @@ sealed class PlayBot
             bool facing = pc._Data._朝向右边 == dx > 0;
             if (!facing) { MoveKeys(new Vector2(MathF.Sign(dx), 0)); return; }
             StopMoving();
-            if (!_tapped.Contains(Key.J)) { if (_held.Contains(Key.J)) Hold(Key.J, false); else Tap(Key.J); }
+            if (!_tapped.Contains(Key.J)) { if (_held.Contains(Key.J)) Hold(Key.J, false); else if (MaySwing()) Tap(Key.J); }
             return;
         }
         Hold(Key.J, false);
