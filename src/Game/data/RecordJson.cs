@@ -21,7 +21,15 @@ public static class RecordJson
 
     public static string ToJson(object o)
     {
-        if (_writing) return ToJsonFresh(o);
+        if (!BeginKept(o)) return ToJsonFresh(o);
+        try { return Encoding.UTF8.GetString(_buffer.WrittenSpan); }
+        finally { _writing = false; }
+    }
+
+    /// <summary>Writes into the kept buffer and holds it (true) until the caller clears _writing; false while it is in use.</summary>
+    static bool BeginKept(object o)
+    {
+        if (_writing) return false;
         _writing = true;
         try
         {
@@ -31,14 +39,14 @@ public static class RecordJson
             else _writer.Reset(_buffer);
             Write(_writer, o, o?.GetType());
             _writer.Flush();
-            return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+            return true;
         }
         catch
         {
             _writer = null; // a half-written writer is not reused
+            _writing = false;
             throw;
         }
-        finally { _writing = false; }
     }
 
     static readonly JsonWriterOptions WriterOptions = new()
@@ -94,24 +102,10 @@ public static class RecordJson
     /// </summary>
     public static void WriteUtf8<TState>(object o, TState state, Action<TState, ReadOnlySpan<byte>> use)
     {
-        if (_writing) { use(state, Encoding.UTF8.GetBytes(ToJsonFresh(o))); return; }
-        _writing = true;
-        try
-        {
-            _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
-            _buffer.ResetWrittenCount();
-            if (_writer == null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
-            else _writer.Reset(_buffer);
-            Write(_writer, o, o?.GetType());
-            _writer.Flush();
-        }
-        catch
-        {
-            _writer = null;
-            throw;
-        }
+        if (!BeginKept(o)) { use(state, Encoding.UTF8.GetBytes(ToJsonFresh(o))); return; }
+        // The buffer stays held while the bytes are used: a record written meanwhile gets a buffer of its own.
+        try { use(state, _buffer.WrittenSpan); }
         finally { _writing = false; }
-        use(state, _buffer.WrittenSpan);
     }
 
     // ---- writing: one compiled writer per record type, so values are never boxed ----
