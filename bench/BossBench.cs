@@ -54,8 +54,9 @@ public static class BossBench
         for (int i = 0; i < 60 * 12; i++) Step();
         if (!boss._是二阶段中) { report("boss phase two reached", 0, 1, "yes"); return; }
 
-        const int n = 1800;
+        const int n = 600; // phase two lasts about thirty seconds here; twelve are gone
         var times = new double[n];
+        int outside = 0;
         var alloc = new long[n];
         for (int i = 0; i < n; i++)
         {
@@ -63,6 +64,7 @@ public static class BossBench
             long s = Stopwatch.GetTimestamp();
             Step();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            if (!boss._是二阶段中) outside++;
             alloc[i] = GC.GetAllocatedBytesForCurrentThread() - a;
         }
         if (Environment.GetCommandLineArgs().Contains("--alloc"))
@@ -73,6 +75,7 @@ public static class BossBench
             probe.Stop();
             foreach (var kv in probe.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"  alloc sample: {kv.Value} × {kv.Key}");
         }
+        if (outside > 0) { report("frames of the measurement outside phase two", outside, 0, "frames"); return; }
         Array.Sort(times);
         int minions = boss._List_生成的小怪?.Count(e => e.Ok() && !e._Data._Is死亡) ?? 0;
         int cups = engine.FindAll<Enemy_奶龙_杯酒释兵权>().Count;

@@ -30,19 +30,28 @@ public static class GameBench
         if (pc == null || MapManager.Instance._Last_MapC?._MapID != 103) { report("busiest map reached", 0, 1, "yes"); return; }
         pc._Data._可以受击 = false; // the player only walks here; enemies must keep chasing
         var devices = Devices.Of(engine);
-        var keys = new[] { Key.D, Key.W, Key.A, Key.S };
 
-        // Walk through the map so every group wakes and follows.
+        // Walk the forest road back and forth between its first group and its last, weaving up and down, so every
+        // group wakes and follows; the road's exits (x 0.5 and 77.5) are never reached.
         int frame = 0;
+        bool right = true;
         void Walk()
         {
-            int phase = frame / 90 % 4;
-            for (int k = 0; k < 4; k++) devices.SetKey(keys[k], k == phase || (k == 0 && frame % 360 < 200));
+            var p = pc.Transform.Position;
+            if (p.X > 68) right = false;
+            else if (p.X < 30) right = true;
+            bool up = frame / 60 % 2 == 0;
+            devices.SetKey(Key.D, right);
+            devices.SetKey(Key.A, !right);
+            devices.SetKey(Key.W, up && p.Y < 19);
+            devices.SetKey(Key.S, !up && p.Y > 9);
             frame++;
             engine.Step(Dt);
         }
-        for (int i = 0; i < 900; i++) Walk();
+        // A minute of it first: the shot pools fill and every collider and prompt has been shown once.
+        for (int i = 0; i < 3600; i++) Walk();
 
+        int left = 0;
         const int n = 3600;
         var times = new double[n];
         var alloc = new long[n];
@@ -52,6 +61,7 @@ public static class GameBench
             long s = Stopwatch.GetTimestamp();
             Walk();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            if (MapManager.Instance._Last_MapC?._MapID != 103) left++;
             alloc[i] = GC.GetAllocatedBytesForCurrentThread() - a;
         }
         if (Environment.GetCommandLineArgs().Contains("--alloc"))
@@ -62,6 +72,7 @@ public static class GameBench
             probe.Stop();
             foreach (var kv in probe.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"  alloc sample: {kv.Value} × {kv.Key}");
         }
+        if (left > 0) { report("frames of the measurement spent off map 103", left, 0, "frames"); return; }
         Array.Sort(times);
         int awake = 0, total = 0;
         foreach (var e in MapManager.Instance._Last_MapC._List_Enemy)
