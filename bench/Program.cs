@@ -16,6 +16,11 @@ public static class Program
             return _over ? 1 : 0;
         }
         Log.Enabled = false;
+        if (args.Contains("--compose"))
+        {
+            WindowBench.Headless(Report);
+            return _over ? 1 : 0;
+        }
 
         FrameCost(100, 0.10);
         FrameCost(1000, 1.00);
@@ -23,6 +28,7 @@ public static class Program
         PhysicsBench.Run(Report);
         GameBench.Run(Report);
         BossBench.Run(Report);
+        WindowBench.Headless(Report);
         return _over ? 1 : 0;
     }
 

@@ -57,7 +57,8 @@ public static class WindowBench
         return null;
     }
 
-    static IEnumerable<(string name, double value, string unit, double budget)> Measure()
+    /// <summary>The bench scene: 2000 sprites over three layers (one y-sorted), particles, a line and a HUD.</summary>
+    static Engine Scene()
     {
         var engine = Engine.Reset(3);
         new SceneObject("cam").AddComponent<Camera>();
@@ -81,6 +82,34 @@ public static class WindowBench
         for (int i = 0; i < 20; i++) line.Points.Add(new Vector2(i - 10, MathF.Sin(i)));
         engine.Service<Painters>().Add(new Hud());
 
+        return engine;
+    }
+
+    /// <summary>The same scene composed without a window: the engine side of drawing on its own.</summary>
+    public static void Headless(Action<string, double, double, string> report)
+    {
+        var engine = Scene();
+        var list = new DrawList();
+        for (int i = 0; i < 300; i++) { engine.Step(1f / 60f); FrameComposer.Compose(engine, list); }
+        const int frames = 2000;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            engine.Step(1f / 60f);
+            long t0 = Stopwatch.GetTimestamp();
+            FrameComposer.Compose(engine, list);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        report("compose 2000 sprites, headless (median)", times[frames / 2], 1.0, "ms");
+        report("compose 2000 sprites, headless, bytes per frame", bytes / (double)frames, 0, "B");
+    }
+
+    static IEnumerable<(string name, double value, string unit, double budget)> Measure()
+    {
+        var engine = Scene();
         const int warm = 20, measured = 120;
         int frame = 0;
         var draws = new List<int>();
