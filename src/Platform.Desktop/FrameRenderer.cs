@@ -52,6 +52,7 @@ internal sealed class FrameRenderer : IDisposable
         if (fit.W < 1 || fit.H < 1) return;
         _gd.Viewport = new Viewport((int)fit.X, (int)fit.Y, (int)fit.W, (int)fit.H);
         float scale = fit.W / Letterbox.CanvasWidth;
+        _textures.Prepare(list);
 
         // The canvas background, as the first quad of the first batch.
         _tex = _textures.White;
