@@ -16,6 +16,11 @@ public static class Program
             return _over ? 1 : 0;
         }
         Log.Enabled = false;
+        if (args.Contains("--compose"))
+        {
+            WindowBench.Headless(Report);
+            return _over ? 1 : 0;
+        }
         // The game saves as it plays: into a folder of the bench's own, never the player's.
         var data = Path.Combine(Path.GetTempPath(), $"trova-bench-{Environment.ProcessId}");
         Store.DataFolder = data;
@@ -31,6 +36,7 @@ public static class Program
         PhysicsBench.Run(Report);
         GameBench.Run(Report);
         BossBench.Run(Report);
+        WindowBench.Headless(Report);
         return _over ? 1 : 0;
     }
 

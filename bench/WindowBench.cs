@@ -23,7 +23,7 @@ public static class WindowBench
                 return Array.Empty<(string, double, string, double)>();
             }
         }
-        try { return Measure(); }
+        try { return Measure().Concat(Boot()).ToArray(); }
         finally
         {
             if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(3000); } catch { } xvfb.Dispose(); }
@@ -57,7 +57,8 @@ public static class WindowBench
         return null;
     }
 
-    static IEnumerable<(string name, double value, string unit, double budget)> Measure()
+    /// <summary>The bench scene: 2000 sprites over three layers (one y-sorted), particles, a line and a HUD.</summary>
+    static Engine Scene()
     {
         var engine = Engine.Reset(3);
         new SceneObject("cam").AddComponent<Camera>();
@@ -81,6 +82,34 @@ public static class WindowBench
         for (int i = 0; i < 20; i++) line.Points.Add(new Vector2(i - 10, MathF.Sin(i)));
         engine.Service<Painters>().Add(new Hud());
 
+        return engine;
+    }
+
+    /// <summary>The same scene composed without a window: the engine side of drawing on its own.</summary>
+    public static void Headless(Action<string, double, double, string> report)
+    {
+        var engine = Scene();
+        var list = new DrawList();
+        for (int i = 0; i < 300; i++) { engine.Step(1f / 60f); FrameComposer.Compose(engine, list); }
+        const int frames = 2000;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            engine.Step(1f / 60f);
+            long t0 = Stopwatch.GetTimestamp();
+            FrameComposer.Compose(engine, list);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        report("compose 2000 sprites, headless (median)", times[frames / 2], 1.0, "ms");
+        report("compose 2000 sprites, headless, bytes per frame", bytes / (double)frames, 0, "B");
+    }
+
+    static IEnumerable<(string name, double value, string unit, double budget)> Measure()
+    {
+        var engine = Scene();
         const int warm = 20, measured = 120;
         int frame = 0;
         var draws = new List<int>();
@@ -125,6 +154,74 @@ public static class WindowBench
         };
     }
 
+    /// <summary>
+    /// The boot as a player gets it: from starting the game's Release executable with a fresh record to its log
+    /// line "main menu ready" (the menu shown and taking input), in a real window. The median of three starts.
+    /// </summary>
+    static IEnumerable<(string name, double value, string unit, double budget)> Boot()
+    {
+        var root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Trova.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/', '\\'));
+        if (root == null) { Console.Error.WriteLine("boot bench skipped: the repository was not found"); yield break; }
+        var project = Path.Combine(root, "src", "Desktop");
+        // The executable the player runs, built from the sources now in the tree (not timed).
+        var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", project, "-c", "Release", "-v", "q", "--nologo" }) build.ArgumentList.Add(a);
+        using (var b = Process.Start(build))
+        {
+            var output = b.StandardOutput.ReadToEndAsync();
+            b.StandardError.ReadToEnd();
+            b.WaitForExit();
+            if (b.ExitCode != 0) { Console.Error.WriteLine("boot bench skipped: the game did not build\n" + output.Result); yield break; }
+        }
+        var exe = Path.Combine(project, "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Trova.exe" : "Trova");
+        var times = new List<double>();
+        for (int run = 0; run < 3; run++)
+        {
+            double ms = BootOnce(exe);
+            if (ms < 0) yield break;
+            times.Add(ms);
+        }
+        times.Sort();
+        yield return ("boot to an interactive main menu, first run (median of 3)", times[1], "ms", 1500.0);
+    }
+
+    static double BootOnce(string exe)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "trova-boot-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var log = Path.Combine(dir, "log.txt");
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--log", log, "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi);
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        double found = -1;
+        try
+        {
+            while (watch.Elapsed.TotalSeconds < 30 && !p.HasExited)
+            {
+                if (File.Exists(log))
+                {
+                    using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                    using var r = new StreamReader(f);
+                    if (r.ReadToEnd().Contains("main menu ready")) { found = watch.Elapsed.TotalMilliseconds; break; }
+                }
+                Thread.Sleep(2);
+            }
+        }
+        finally
+        {
+            try { if (!p.HasExited) p.Kill(true); p.WaitForExit(5000); } catch { }
+            try { Directory.Delete(dir, true); } catch { }
+        }
+        if (found < 0) Console.Error.WriteLine($"boot bench: the game never reported its main menu ({exe})");
+        return found;
+    }
+
     sealed class Hud : ICanvasPainter
     {
         public int PaintOrder => 0;
@@ -150,40 +247,7 @@ public static class WindowBench
                 float a = Math.Clamp(16 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
                 px[i] = (byte)(60 + tile * 24); px[i + 1] = (byte)(200 - tile * 20); px[i + 2] = (byte)(90 + tile * 15); px[i + 3] = (byte)(a * 255);
             }
-        using var f = File.Create(path);
-        PngOut.Write(f, w, h, px);
+        PngFile.Write(path, w, h, px, System.IO.Compression.CompressionLevel.Fastest);
         return path;
-    }
-}
-
-internal static class PngOut
-{
-    public static void Write(Stream f, int w, int h, byte[] rgba)
-    {
-        f.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
-        var ihdr = new byte[13];
-        BE(ihdr, 0, w); BE(ihdr, 4, h); ihdr[8] = 8; ihdr[9] = 6;
-        Chunk(f, "IHDR", ihdr);
-        using var raw = new MemoryStream();
-        using (var z = new System.IO.Compression.ZLibStream(raw, System.IO.Compression.CompressionLevel.Fastest, true))
-            for (int y = 0; y < h; y++) { z.WriteByte(0); z.Write(rgba, y * w * 4, w * 4); }
-        Chunk(f, "IDAT", raw.ToArray());
-        Chunk(f, "IEND", Array.Empty<byte>());
-    }
-
-    static void BE(byte[] b, int at, int v) { b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v; }
-
-    static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4]; BE(len, 0, data.Length);
-        s.Write(len);
-        var body = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(body, 0);
-        data.CopyTo(body, 4);
-        s.Write(body);
-        uint c = 0xFFFFFFFF;
-        foreach (var x in body) { c ^= x; for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1; }
-        var crc = new byte[4]; BE(crc, 0, (int)~c);
-        s.Write(crc);
     }
 }

@@ -52,6 +52,7 @@ internal sealed class FrameRenderer : IDisposable
         if (fit.W < 1 || fit.H < 1) return;
         _gd.Viewport = new Viewport((int)fit.X, (int)fit.Y, (int)fit.W, (int)fit.H);
         float scale = fit.W / Letterbox.CanvasWidth;
+        _textures.Prepare(list);
 
         // The canvas background, as the first quad of the first batch.
         _tex = _textures.White;
@@ -70,13 +71,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 var tex = _textures.Get(c.Texture);
                 if (tex != _tex) { Flush(); _tex = tex; }
-                if (_count + c.VertexCount > _verts.Length)
-                    Array.Resize(ref _verts, Math.Max(_verts.Length * 2, _count + c.VertexCount));
-                for (int v = c.VertexStart, end = c.VertexStart + c.VertexCount; v < end; v++)
-                {
-                    ref readonly var src = ref verts[v];
-                    Put(new Vector2(src.Position.X, src.Position.Y), Premultiplied(src.Color), new Vector2(src.UV.X, src.UV.Y));
-                }
+                Copy(verts.Slice(c.VertexStart, c.VertexCount));
                 if (_count >= MaxBatchVertices) Flush();
             }
             else
@@ -94,6 +89,28 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
         Flush();
+    }
+
+    /// <summary>Appends vertices to the batch; the six corners of a quad share a colour, premultiplied once.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    void Copy(ReadOnlySpan<Vertex> src)
+    {
+        if (_count + src.Length > _verts.Length)
+            Array.Resize(ref _verts, Math.Max(_verts.Length * 2, _count + src.Length));
+        var dst = _verts;
+        int n = _count;
+        Trova.Platform.Color last = default;
+        XnaColor pm = Premultiplied(last);
+        for (int v = 0; v < src.Length; v++)
+        {
+            ref readonly var s = ref src[v];
+            if (!s.Color.Equals(last)) { last = s.Color; pm = Premultiplied(last); }
+            ref var d = ref dst[n++];
+            d.Position = new Vector3(s.Position.X, s.Position.Y, 0);
+            d.Color = pm;
+            d.TextureCoordinate = new Vector2(s.UV.X, s.UV.Y);
+        }
+        _count = n;
     }
 
     void Put(Vector2 p, XnaColor c, Vector2 uv)

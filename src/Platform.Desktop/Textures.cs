@@ -51,37 +51,86 @@ public sealed class Textures : IDisposable
     {
         if (t == null) return White;
         if (t.Native is Texture2D ready) return ready;
-        var tex = Load(t.Path);
-        t.Native = tex ?? White;
-        _bound.Add(t);
+        Bind(t, Decode(t.Path));
         return (Texture2D)t.Native;
     }
 
-    Texture2D Load(string path)
+    /// <summary>
+    /// Decodes every image this frame draws that is not on the GPU yet, side by side on the thread pool, then
+    /// uploads them in order: a new screen (the menu, a map) waits for its largest image, not for all of them.
+    /// </summary>
+    public void Prepare(DrawList list)
     {
-        if (string.IsNullOrEmpty(path) || _failed.Contains(path)) return null;
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var t = cmds[i].Texture;
+            if (cmds[i].Kind != DrawKind.Triangles || t == null || t.Native != null || _pending.Contains(t)) continue;
+            _pending.Add(t);
+        }
+        if (_pending.Count == 0) return;
         try
         {
-            using var f = File.OpenRead(path);
-            var tex = Texture2D.FromStream(_gd, f);
-            var data = new XnaColor[tex.Width * tex.Height];
-            tex.GetData(data);
-            for (int i = 0; i < data.Length; i++)
-            {
-                var c = data[i];
-                if (c.A == 255) continue;
-                data[i] = new XnaColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
-            }
-            tex.SetData(data);
-            _owned.Add(tex);
-            return tex;
+            if (_pending.Count == 1) Bind(_pending[0], Decode(_pending[0].Path));
+            else DecodeSideBySide();
         }
-        catch (Exception e)
+        finally { _pending.Clear(); }
+    }
+
+    // Apart from Prepare so that its closure is only made on the frames that need it.
+    void DecodeSideBySide()
+    {
+        var images = new Decoded[_pending.Count];
+        var pending = _pending;
+        Parallel.For(0, images.Length, i => images[i] = Decode(pending[i].Path));
+        for (int i = 0; i < images.Length; i++) Bind(_pending[i], images[i]);
+    }
+
+    readonly List<Texture> _pending = new();
+
+    /// <summary>An image read into premultiplied RGBA bytes, or the reason it could not be.</summary>
+    readonly record struct Decoded(int Width, int Height, byte[] Rgba, string Error);
+
+    /// <summary>Reads and premultiplies an image; safe on any thread (no GPU work).</summary>
+    Decoded Decode(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return new Decoded(0, 0, null, null);
+        lock (_failed) { if (_failed.Contains(path)) return new Decoded(0, 0, null, null); }
+        try
         {
-            _failed.Add(path);
-            Log.Error($"cannot load texture {path}: {e.Message}");
-            return null;
+            var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var px = img.Data;
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                int a = px[i + 3];
+                if (a == 255) continue;
+                px[i] = (byte)(px[i] * a / 255); px[i + 1] = (byte)(px[i + 1] * a / 255); px[i + 2] = (byte)(px[i + 2] * a / 255);
+            }
+            return new Decoded(img.Width, img.Height, px, null);
         }
+        catch (Exception e) { return new Decoded(0, 0, null, e.Message); }
+    }
+
+    void Bind(Texture t, Decoded img)
+    {
+        Texture2D tex = null;
+        if (img.Rgba != null)
+        {
+            try
+            {
+                tex = new Texture2D(_gd, img.Width, img.Height);
+                tex.SetData(img.Rgba);
+                _owned.Add(tex);
+            }
+            catch (Exception e) { tex?.Dispose(); tex = null; img = img with { Error = e.Message }; }
+        }
+        if (tex == null && img.Error != null)
+        {
+            lock (_failed) _failed.Add(t.Path);
+            Log.Error($"cannot load texture {t.Path}: {img.Error}");
+        }
+        t.Native = tex ?? White;
+        _bound.Add(t);
     }
 
     public void Dispose()

@@ -28,6 +28,9 @@ public sealed class WindowHost : Game
     bool _focused = true, _toggleHeld, _fitting, _enterForToggle;
     string _screenshotPath;
     Func<string, float, string, System.Numerics.Vector2> _oldMeasure;
+    // Read while the window and its graphics device are being made: neither needs the device.
+    Task<Fonts> _fontsLoading;
+    Task<StbImageSharp.ImageResult> _iconLoading;
 
     static WindowHost _current;
     static string _pendingScreenshot;
@@ -109,6 +112,8 @@ public sealed class WindowHost : Game
         _engine.QuitRequested += Exit;
         _engine.OpenAddress = OpenInBrowser;
         if (_pendingScreenshot != null) { _screenshotPath = _pendingScreenshot; _pendingScreenshot = null; }
+        _fontsLoading = Task.Run(() => new Fonts());
+        if (!string.IsNullOrEmpty(options.IconPath)) _iconLoading = Task.Run(() => WindowIcon.Read(options.IconPath));
     }
 
     static GraphicsProfile SafeProfile()
@@ -120,14 +125,14 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _textures = new Textures(GraphicsDevice);
-        _fonts = new Fonts();
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
         if (_fonts.HasText)
         {
             _oldMeasure = TextMetrics.Measure;
             TextMetrics.Measure = _fonts.Measure;
         }
         _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts, _options.PixelArt);
-        if (!string.IsNullOrEmpty(_options.IconPath)) WindowIcon.Set(Window.Handle, _options.IconPath);
+        if (_iconLoading != null) WindowIcon.Set(Window.Handle, _iconLoading.GetAwaiter().GetResult());
         UpdateFit();
         if (_engine.QuitWasRequested) Exit();
     }
@@ -287,12 +292,22 @@ public sealed class WindowHost : Game
 /// <summary>Sets the SDL window's icon from a PNG; failure only costs the icon.</summary>
 internal static unsafe class WindowIcon
 {
-    public static void Set(IntPtr window, string pngPath)
+    /// <summary>The icon's pixels, or null with a warning; safe on any thread.</summary>
+    public static StbImageSharp.ImageResult Read(string pngPath)
     {
         try
         {
-            if (!File.Exists(pngPath)) { Log.Warning($"window icon not found: {pngPath}"); return; }
-            var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(pngPath), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (!File.Exists(pngPath)) { Log.Warning($"window icon not found: {pngPath}"); return null; }
+            return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(pngPath), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) { Log.Warning($"window icon {pngPath}: {e.Message}"); return null; }
+    }
+
+    public static void Set(IntPtr window, StbImageSharp.ImageResult img)
+    {
+        if (img == null) return;
+        try
+        {
             if (!TryLoadSdl(out var lib)) { Log.Warning("window icon: SDL not found"); return; }
             var create = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr>)NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceFrom");
             var setIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowIcon");
@@ -305,7 +320,7 @@ internal static unsafe class WindowIcon
                 free(surface);
             }
         }
-        catch (Exception e) { Log.Warning($"window icon {pngPath}: {e.Message}"); }
+        catch (Exception e) { Log.Warning($"window icon: {e.Message}"); }
     }
 
     static bool TryLoadSdl(out IntPtr lib)

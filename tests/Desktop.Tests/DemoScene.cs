@@ -1,6 +1,6 @@
-using System.IO.Compression;
 using System.Numerics;
 using Trova.Platform;
+using Trova.Platform.Desktop;
 
 namespace Trova.Desktop.Tests;
 
@@ -26,7 +26,7 @@ public static class DemoScene
                 if (x < 32) { px[i] = 255; } else { px[i + 2] = 255; }
                 px[i + 3] = 255;
             }
-        Png.Write(path, 64, 32, px);
+        PngFile.Write(path, 64, 32, px);
         return path;
     }
 
@@ -82,49 +82,5 @@ public static class DemoScene
             list.AddText(TextMetrics.MainFont, TextSize, Text, TextAt, Color.White);
             list.AddText(TextMetrics.TitleFont, 48, "标题 Title", new Vector2(1300, 60), Color.Yellow);
         }
-    }
-}
-
-/// <summary>A minimal PNG writer (RGBA, no filtering) so the tests can make images before any window exists.</summary>
-public static class Png
-{
-    public static void Write(string path, int w, int h, byte[] rgba)
-    {
-        using var f = File.Create(path);
-        f.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
-        var ihdr = new byte[13];
-        BE(ihdr, 0, w); BE(ihdr, 4, h);
-        ihdr[8] = 8; ihdr[9] = 6;
-        Chunk(f, "IHDR", ihdr);
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, true))
-            for (int y = 0; y < h; y++) { z.WriteByte(0); z.Write(rgba, y * w * 4, w * 4); }
-        Chunk(f, "IDAT", raw.ToArray());
-        Chunk(f, "IEND", Array.Empty<byte>());
-    }
-
-    static void BE(byte[] b, int at, int v) { b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v; }
-
-    static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4]; BE(len, 0, data.Length);
-        s.Write(len);
-        var body = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(body, 0);
-        data.CopyTo(body, 4);
-        s.Write(body);
-        var crc = new byte[4]; BE(crc, 0, (int)Crc(body));
-        s.Write(crc);
-    }
-
-    static uint Crc(byte[] b)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var x in b)
-        {
-            c ^= x;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
     }
 }

@@ -79,5 +79,14 @@ public partial class Launcher : Component
         UIManager.Instance.F_Init();
         UIManager.Instance.F_GetUIPanel<UI_MainMenu>()?.F_显示();
         _已完成 = true;
+        // The boot is over for the player once the menu has been drawn, which the next frame knows; the bench
+        // times the boot up to this line. This component is gone with the boot scene, so the routine has no owner.
+        Engine.Current.Routines.Start(null, Cor_菜单就绪());
+    }
+
+    static IEnumerator Cor_菜单就绪()
+    {
+        yield return null;
+        Log.Info("main menu ready");
     }
 }

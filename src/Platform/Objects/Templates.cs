@@ -72,6 +72,7 @@ static class Cloner
         dst.Transform.Z = src.Transform.Z;
         map[src] = dst;
         map[src.Transform] = dst.Transform;
+        int own = copies.Count;
         foreach (var c in src.Components)
         {
             if (c.IsDestroyed) continue;
@@ -81,9 +82,11 @@ static class Cloner
             map[c] = cc;
             copies.Add((c, cc));
         }
+        int ownEnd = copies.Count;
         foreach (var ch in src.Transform.Children) CopyTree(ch.Owner, dst.Transform, map, copies, false);
-        // Attach after children exist; the tree is inactive so no hook runs yet.
-        foreach (var (s, d) in copies) if (map[s.Owner] == dst && d.Owner == null) dst.AddComponent(d);
+        // Attach after children exist; the tree is inactive so no hook runs yet. Only this object's own copies:
+        // walking every copy of the tree at every object made big templates quadratic.
+        for (int i = own; i < ownEnd; i++) dst.AddComponent(copies[i].Item2);
         return dst;
     }
 

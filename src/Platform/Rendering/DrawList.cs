@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Trova.Platform;
 
@@ -109,11 +110,11 @@ public sealed class DrawList
         int n = Commands.Count;
         if (n > 0)
         {
-            var last = Commands[n - 1];
+            // Extend the last run in place when it is of the same texture.
+            ref var last = ref CollectionsMarshal.AsSpan(Commands)[n - 1];
             if (last.Kind == DrawKind.Triangles && last.Texture == tex && last.VertexStart + last.VertexCount == _vertexCount)
             {
                 last.VertexCount += count;
-                Commands[n - 1] = last;
                 var s = _vertices.AsSpan(_vertexCount, count);
                 _vertexCount += count;
                 return s;
@@ -129,6 +130,7 @@ public sealed class DrawList
     public void AddTriangles(Texture tex, ReadOnlySpan<Vertex> verts) => verts.CopyTo(Reserve(tex, verts.Length));
 
     /// <summary>A quad from four corners (top-left, top-right, bottom-right, bottom-left) and UVs.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void AddQuad(Texture tex, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvTL, Vector2 uvBR, Color c)
     {
         var s = Reserve(tex, 6);

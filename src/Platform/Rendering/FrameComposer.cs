@@ -1,29 +1,40 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Trova.Platform;
 
+/// <summary>
+/// One renderer of a frame with its place in the draw order packed into two numbers, compared as unsigned in
+/// turn: the (group's) layer and order; in y-sorted layers the height, then the (group's) sequence. Only renderers
+/// of one sorting group tie on both; they go on by their own layer, order and sequence (kept by slot).
+/// </summary>
 internal struct DrawItem
 {
-    public int GLayer, GOrder, GSeq, Layer, Order, Seq;
-    public float GY;
-    public bool YSorted;
-    public byte Kind;
+    public ulong K0, K1;
     public int Slot;
+    public byte Kind;
+
+    /// <summary>A signed number as unsigned with the same order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static uint Signed(int v) => (uint)(v ^ int.MinValue);
+
+    /// <summary>A height as unsigned, higher first: higher up the screen is further away, drawn first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static uint HigherFirst(float y)
+    {
+        if (y == 0 || float.IsNaN(y)) y = 0; // -0 sorts with 0
+        uint b = BitConverter.SingleToUInt32Bits(y);
+        uint up = (b & 0x80000000u) != 0 ? ~b : b | 0x80000000u;
+        return ~up;
+    }
 }
 
-internal sealed class DrawItemComparer : IComparer<DrawItem>
+/// <summary>A sprite's quad as it will be drawn: canvas corners (TL, TR, BR, BL), UVs, colour and texture.</summary>
+internal struct Quad
 {
-    public int Compare(DrawItem a, DrawItem b)
-    {
-        if (a.GLayer != b.GLayer) return a.GLayer < b.GLayer ? -1 : 1;
-        if (a.GOrder != b.GOrder) return a.GOrder < b.GOrder ? -1 : 1;
-        // Higher up the screen is further away: drawn first.
-        if (a.YSorted && a.GY != b.GY) return a.GY > b.GY ? -1 : 1;
-        if (a.GSeq != b.GSeq) return a.GSeq < b.GSeq ? -1 : 1;
-        if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
-        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-        return a.Seq.CompareTo(b.Seq);
-    }
+    public Vector2 TL, TR, BR, BL, UvTL, UvBR;
+    public Color Color;
+    public Texture Texture;
 }
 
 /// <summary>Buffers reused by every frame of one engine.</summary>
@@ -31,12 +42,16 @@ internal sealed class FrameBuffers
 {
     public DrawItem[] Items = new DrawItem[512];
     public int Count;
-    /// <summary>Canvas corners of the gathered sprites (TL, TR, BR, BL) by slot.</summary>
-    public Vector2[] Corners = new Vector2[512 * 4];
+    /// <summary>The merge sort's spare half.</summary>
+    public DrawItem[] Scratch = new DrawItem[512];
+    /// <summary>By slot: the renderer's own layer and order, and its sequence (ties inside a sorting group).</summary>
+    public ulong[] Inner = new ulong[512];
+    public uint[] Seq = new uint[512];
+    /// <summary>The gathered sprites' quads by slot.</summary>
+    public Quad[] Quads = new Quad[512];
     public Component[] Refs = new Component[512];
     public Vector2[] Left = new Vector2[64], Right = new Vector2[64];
     public float[] Along = new float[64];
-    public readonly Comparison<DrawItem> Comparison = new DrawItemComparer().Compare;
 }
 
 /// <summary>Fills a frame's draw list: the world through the main camera in sort order, then the canvas painters.</summary>
@@ -83,6 +98,9 @@ public static class FrameComposer
 
     static Vector2 ToCanvas(Vector2 w) => new((w.X - _centre.X) * _kx + _origin.X, (_centre.Y - w.Y) * _ky + _origin.Y);
 
+    // The drawing loops run every frame from the first one: compiled optimized straight away rather than
+    // spending the first hundreds of frames in unoptimized code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void DrawWorld(RenderRegistry reg, DrawList list)
     {
         var b = reg.Buffers;
@@ -90,45 +108,50 @@ public static class FrameComposer
         RenderRegistry.Compact(reg.SpriteList);
         RenderRegistry.Compact(reg.ParticleList);
         RenderRegistry.Compact(reg.LineList);
+        bool groups = reg.GroupsMade > 0;
 
         var sprites = reg.SpriteList;
+        EnsureSlots(b, b.Count + sprites.Count);
         for (int i = 0; i < sprites.Count; i++)
         {
             var r = sprites[i];
             if (r.Sprite == null || r.Color.A <= 0 || !r.IsLive) continue;
             int slot = b.Count;
-            EnsureSlots(b, slot + 1);
-            if (!SpriteCorners(r, b.Corners.AsSpan(slot * 4, 4))) { LastCulled++; continue; }
-            Gather(reg, b, r, r._layer.Get(r.SortingLayer), r.SortingOrder, r._seq, KindSprite, _lastPos.Y);
+            if (!SpriteQuad(r, ref b.Quads[slot], out float y)) { LastCulled++; continue; }
+            Gather(b, r, groups, r._layer.Get(r.SortingLayer), r.SortingOrder, r._seq, KindSprite, y);
         }
         var systems = reg.ParticleList;
+        EnsureSlots(b, b.Count + systems.Count);
         for (int i = 0; i < systems.Count; i++)
         {
             var p = systems[i];
             if (p.ParticleCount == 0 || !p.IsLive) continue;
-            EnsureSlots(b, b.Count + 1);
-            Gather(reg, b, p, p._layer.Get(p.SortingLayer), p.SortingOrder, p._seq, KindParticles, p.Transform.Position.Y);
+            Gather(b, p, groups, p._layer.Get(p.SortingLayer), p.SortingOrder, p._seq, KindParticles, p.Transform.Position.Y);
         }
         var lines = reg.LineList;
+        EnsureSlots(b, b.Count + lines.Count);
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             if (l.Points.Count < 2 || !l.IsLive) continue;
-            EnsureSlots(b, b.Count + 1);
-            Gather(reg, b, l, l._layer.Get(l.SortingLayer), l.SortingOrder, l._seq, KindLine, l.Transform.Position.Y);
+            Gather(b, l, groups, l._layer.Get(l.SortingLayer), l.SortingOrder, l._seq, KindLine, l.Transform.Position.Y);
         }
 
-        // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
-        b.Items.AsSpan(0, b.Count).Sort(b.Comparison);
+        Sort(b, b.Items, b.Scratch, 0, b.Count);
 
+        var items = b.Items;
+        var refs = b.Refs;
         for (int i = 0; i < b.Count; i++)
         {
-            ref var it = ref b.Items[i];
+            ref var it = ref items[i];
             switch (it.Kind)
             {
-                case KindSprite: EmitSprite((SpriteRenderer)b.Refs[it.Slot], b.Corners.AsSpan(it.Slot * 4, 4), list); break;
-                case KindParticles: EmitParticles((ParticleSystem)b.Refs[it.Slot], list); break;
-                case KindLine: EmitLine((LineRenderer)b.Refs[it.Slot], b, list); break;
+                case KindSprite:
+                    ref var q = ref b.Quads[it.Slot];
+                    list.AddQuad(q.Texture, q.TL, q.TR, q.BR, q.BL, q.UvTL, q.UvBR, q.Color);
+                    break;
+                case KindParticles: EmitParticles((ParticleSystem)refs[it.Slot], list); break;
+                case KindLine: EmitLine((LineRenderer)refs[it.Slot], b, list); break;
             }
         }
         LastDrawn = b.Count;
@@ -142,32 +165,69 @@ public static class FrameComposer
         int size = Math.Max(n, b.Items.Length * 2);
         Array.Resize(ref b.Items, size);
         Array.Resize(ref b.Refs, size);
-        Array.Resize(ref b.Corners, size * 4);
+        Array.Resize(ref b.Inner, size);
+        Array.Resize(ref b.Seq, size);
+        Array.Resize(ref b.Quads, size);
+        b.Scratch = new DrawItem[size];
     }
 
-    static void Gather(RenderRegistry reg, FrameBuffers b, Component c, int layer, int order, int seq, byte kind, float y)
+    static void Gather(FrameBuffers b, Component c, bool groups, int layer, int order, int seq, byte kind, float y)
     {
         int slot = b.Count++;
         ref var it = ref b.Items[slot];
         it.Kind = kind;
         it.Slot = slot;
-        it.Layer = layer; it.Order = order; it.Seq = seq;
         b.Refs[slot] = c;
-        var group = reg.GroupsMade > 0 ? OutermostGroup(c.Owner) : null;
-        if (group == null)
+        var group = groups ? OutermostGroup(c.Owner) : null;
+        int gLayer = layer, gOrder = order, gSeq = seq;
+        if (group != null)
         {
-            it.GLayer = layer; it.GOrder = order; it.GSeq = seq;
-            it.GY = y;
+            gLayer = group._layer.Get(group.SortingLayer); gOrder = group.SortingOrder; gSeq = group._seq;
+            y = group.Transform.Position.Y;
         }
-        else
-        {
-            it.GLayer = group._layer.Get(group.SortingLayer); it.GOrder = group.SortingOrder; it.GSeq = group._seq;
-            it.GY = group.Transform.Position.Y;
-        }
-        it.YSorted = SortingLayers.IsYSorted(it.GLayer);
+        it.K0 = ((ulong)(uint)gLayer << 32) | DrawItem.Signed(gOrder);
+        it.K1 = SortingLayers.IsYSorted(gLayer) ? ((ulong)DrawItem.HigherFirst(y) << 32) | DrawItem.Signed(gSeq) : DrawItem.Signed(gSeq);
+        b.Inner[slot] = ((ulong)(uint)layer << 32) | DrawItem.Signed(order);
+        b.Seq[slot] = DrawItem.Signed(seq);
     }
 
-    static Vector2 _lastPos;
+    /// <summary>
+    /// Merge sort of [lo, hi). Renderers keep their order from frame to frame and come in creation order, so most
+    /// halves are already in order and cost one comparison.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Before(FrameBuffers b, in DrawItem x, in DrawItem y)
+    {
+        if (x.K0 != y.K0) return x.K0 < y.K0;
+        if (x.K1 != y.K1) return x.K1 < y.K1;
+        ulong ix = b.Inner[x.Slot], iy = b.Inner[y.Slot];
+        return ix != iy ? ix < iy : b.Seq[x.Slot] < b.Seq[y.Slot];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Sort(FrameBuffers b, DrawItem[] a, DrawItem[] spare, int lo, int hi)
+    {
+        if (hi - lo <= 12)
+        {
+            for (int i = lo + 1; i < hi; i++)
+            {
+                if (!Before(b, a[i], a[i - 1])) continue;
+                var x = a[i];
+                int j = i - 1;
+                do { a[j + 1] = a[j]; j--; } while (j >= lo && Before(b, x, a[j]));
+                a[j + 1] = x;
+            }
+            return;
+        }
+        int mid = (lo + hi) >>> 1;
+        Sort(b, a, spare, lo, mid);
+        Sort(b, a, spare, mid, hi);
+        if (!Before(b, a[mid], a[mid - 1])) return;
+        Array.Copy(a, lo, spare, lo, mid - lo);
+        int l = lo, r = mid, k = lo;
+        while (l < mid && r < hi) a[k++] = Before(b, a[r], spare[l]) ? a[r++] : spare[l++];
+        while (l < mid) a[k++] = spare[l++];
+    }
 
     /// <summary>World rotation and scale in one walk up the parents (same rules as Transform.Rotation and LossyScale).</summary>
     static void Pose(Transform t, out float rot, out Vector2 scale)
@@ -192,13 +252,18 @@ public static class FrameComposer
         return found;
     }
 
-    /// <summary>The sprite's canvas corners (TL, TR, BR, BL of the image); false when wholly off-screen.</summary>
-    static bool SpriteCorners(SpriteRenderer r, Span<Vector2> c)
+    /// <summary>The sprite's quad on the canvas; false when wholly off-screen.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static bool SpriteQuad(SpriteRenderer r, ref Quad q, out float y)
     {
         var s = r.Sprite;
-        var pos = r.Transform.Position;
-        Pose(r.Transform, out float rot, out var scale);
-        _lastPos = pos;
+        var t = r.Transform;
+        Vector2 pos;
+        float rot;
+        Vector2 scale;
+        if (t.Parent == null) { pos = t.LocalPosition; rot = t.LocalRotation; scale = t.LocalScale; }
+        else { pos = t.Position; Pose(t, out rot, out scale); }
+        y = pos.Y;
         float ppu = s.PixelsPerUnit > 0 ? s.PixelsPerUnit : 64f;
         float w = s.W / ppu, h = s.H / ppu;
         float sx = scale.X * (r.FlipX ? -1 : 1), sy = scale.Y * (r.FlipY ? -1 : 1);
@@ -216,12 +281,17 @@ public static class FrameComposer
             Vector2 R(float x, float y) => new(pos.X + x * cs - y * sn, pos.Y + x * sn + y * cs);
             tl = R(x0, y1); tr = R(x1, y1); br = R(x1, y0); bl = R(x0, y0);
         }
-        c[0] = ToCanvas(tl); c[1] = ToCanvas(tr); c[2] = ToCanvas(br); c[3] = ToCanvas(bl);
-        float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-        float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-        float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-        float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-        return maxX > _cull.X && minX < _cull.Right && maxY > _cull.Y && minY < _cull.Bottom;
+        tl = ToCanvas(tl); tr = ToCanvas(tr); br = ToCanvas(br); bl = ToCanvas(bl);
+        float minX = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X));
+        float maxX = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X));
+        float minY = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y));
+        float maxY = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y));
+        if (!(maxX > _cull.X && minX < _cull.Right && maxY > _cull.Y && minY < _cull.Bottom)) return false;
+        q.TL = tl; q.TR = tr; q.BR = br; q.BL = bl;
+        q.Texture = s.Texture ?? Texture.White;
+        SpriteUV(s, out q.UvTL, out q.UvBR);
+        q.Color = r.Color;
+        return true;
     }
 
     static void SpriteUV(Sprite s, out Vector2 uvTL, out Vector2 uvBR)
@@ -232,13 +302,7 @@ public static class FrameComposer
         uvBR = new Vector2((s.X + s.W) / tw, (s.Y + s.H) / th);
     }
 
-    static void EmitSprite(SpriteRenderer r, ReadOnlySpan<Vector2> c, DrawList list)
-    {
-        var s = r.Sprite;
-        SpriteUV(s, out var uvTL, out var uvBR);
-        list.AddQuad(s.Texture ?? Texture.White, c[0], c[1], c[2], c[3], uvTL, uvBR, r.Color);
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void EmitParticles(ParticleSystem p, DrawList list)
     {
         Texture tex;

@@ -146,6 +146,54 @@ public class CompositionTests : IDisposable
         Assert.Equal(new[] { "bandit-front", "bandit-behind", "hero-body", "hero-weapon" }, Order(byX));
     }
 
+    [Fact]
+    public void A_crowded_scene_draws_in_the_documented_order()
+    {
+        // Ties on layer, order and height (0 and -0 among them), negative orders and nested groups: the order
+        // must be layer, order, height where y-sorted, creation; inside a group its own layer, order, creation.
+        var rng = new Random(5);
+        string[] layers = { "Ground", "Default", "Actors", "Effects" };
+        int[] orders = { -3, 0, 2 };
+        float[] heights = { -2f, -0f, 0f, 1.5f, 3f };
+        int made = 0;
+        var groups = new List<(Transform at, int layer, int order, float y, int seq)>();
+        SortingGroup Group(string name, string layer, int order, float y, Transform parent)
+        {
+            var o = new SceneObject(name, parent);
+            o.Transform.Position = new Vector2(0, y);
+            var g = o.AddComponent<SortingGroup>();
+            g.SortingLayer = layer; g.SortingOrder = order;
+            groups.Add((o.Transform, SortingLayers.IndexOf(layer), order, y, made++));
+            return g;
+        }
+        var outer = Group("outer", "Actors", 0, 0f, null);
+        Group("inner", "Effects", 5, 2f, outer.Transform); // only the outermost group counts
+        Group("flat", "Default", -3, -0f, null);
+
+        var byX = new Dictionary<float, string>();
+        var expected = new List<(string name, int gl, int go, float gy, int gs, int l, int o, int s)>();
+        for (int i = 0; i < 70; i++)
+        {
+            float x = -14.5f + i * 0.4f, y = heights[rng.Next(heights.Length)];
+            string layer = layers[rng.Next(layers.Length)];
+            int order = orders[rng.Next(orders.Length)];
+            int g = rng.Next(5) - 2; // 0..2 a group (by index), else none
+            var parent = g >= 0 ? groups[g].at : null;
+            string name = "s" + i;
+            Put(name, new(x, y), layer, order, parent);
+            byX[MathF.Round(Camera.Main.WorldToCanvas(new(x - 0.5f, 0)).X)] = name;
+            int seq = made++, li = SortingLayers.IndexOf(layer);
+            var top = g < 0 ? (at: (Transform)null, layer: li, order, y, seq) : groups[g == 1 ? 0 : g];
+            expected.Add((name, top.layer, top.order, top.y, top.seq, li, order, seq));
+        }
+        var want = expected
+            .OrderBy(e => e.gl).ThenBy(e => e.go)
+            .ThenBy(e => SortingLayers.IsYSorted(e.gl) ? -e.gy : 0f)
+            .ThenBy(e => e.gs).ThenBy(e => e.l).ThenBy(e => e.o).ThenBy(e => e.s)
+            .Select(e => e.name).ToList();
+        Assert.Equal(want, Order(byX));
+    }
+
     [Theory]
     [InlineData(1f, false, false)]
     [InlineData(-1f, false, true)]   // negative scale mirrors
