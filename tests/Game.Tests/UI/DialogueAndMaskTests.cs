@@ -57,6 +57,7 @@ public class DialogueTests
         w.Seconds(0.4f);
         Assert.Equal(0, ui._CG.Alpha, 3);
         Assert.False(ui._CG.BlocksRaycasts);
+        Assert.False(ui._可见性);
         w.Seconds(1f);
         Assert.Equal(1, ended);
     }
@@ -76,6 +77,11 @@ public class DialogueTests
         w.Step(3);
         Assert.Equal(0, first);
         Assert.Equal(1, second);
+        ui.F_显示();
+        ui.F_开始对话(Lines((0, "丁")), () => { });   // started while the last one fades: it stays up
+        w.Seconds(0.5f);
+        Assert.True(ui._可见性);
+        Assert.Equal(1, ui._CG.Alpha, 3);
 
         ui.F_开始对话(Lines((0, "丙")), () => first++);
         w.Step(3);
