@@ -22,7 +22,7 @@ public static partial class CookingTemplates
         var root = F_铺满(name, parent);
         root.Owner.AddComponent<CanvasGroup>();
         var mask = F_铺满("遮罩", root.Transform).Owner.AddComponent<UIImage>();
-        mask.Sprite = null;
+        mask.Sprite = F_图(UIKit.白图);
         mask.Color = new Color(0.04f, 0.03f, 0.02f, dim); // also keeps clicks off the world below
         return root;
     }
