@@ -131,6 +131,12 @@ public sealed class MapBuilder
     public void Enemy(string template, float x, float y, int facing = -1) =>
         Point("enemies", template, x, y, S("template", template), I("facing", facing));
 
+    /// A group of enemies facing left, placed in the order given.
+    public void Enemies(params (string template, float x, float y)[] group)
+    {
+        foreach (var (t, x, y) in group) Enemy(t, x, y);
+    }
+
     public void Prop(string sprite, float x, float y, float cw = 0, float ch = 0, bool fade = false, string sort = "Default") =>
         Point("props", sprite, x, y, S("sprite", sprite), S("sortLayer", sort), F("colliderW", cw), F("colliderH", ch), B("fadeBehind", fade));
 

@@ -39,9 +39,22 @@ public static class Maps
 
     public static IEnumerable<MapBuilder> All()
     {
-        yield return M101(); yield return M102(); yield return M103();
-        yield return M201(); yield return M202(); yield return M203();
-        yield return M301();
+        yield return Make(101, "城郊·村外小道", 64, 28, Grass, M101);
+        yield return Make(102, "城郊·茶亭休息点", 56, 28, Grass, M102);
+        yield return Make(103, "城郊·林间道", 80, 28, Meadow, M103);
+        yield return Make(201, "城区·长街", 72, 32, Paving, M201);
+        yield return Make(202, "城区·绣金楼前", 72, 30, Paving, M202);
+        yield return Make(203, "电眼逼人·花街", 80, 24, Paving, M203);
+        yield return Make(301, "绣金楼·龙殿", 60, 36, Palace, M301);
+    }
+
+    /// A map of the given size covered with its ground, then drawn by its own method.
+    static MapBuilder Make(int id, string title, int w, int h, string[] ground, Action<MapBuilder> draw)
+    {
+        var b = new MapBuilder(id, title, w, h);
+        b.Fill(ground);
+        draw(b);
+        return b;
     }
 
     // ---------- shared pieces ----------
@@ -101,10 +114,8 @@ public static class Maps
 
     // ---------- chapter 1: the suburbs ----------
 
-    static MapBuilder M101()
+    static void M101(MapBuilder b)
     {
-        var b = new MapBuilder(101, "城郊·村外小道", 64, 28);
-        b.Fill(Grass);
         b.Patch(20, 6, 6, 3, Meadow); b.Patch(46, 20, 7, 3, Meadow);
         Road(b, 2, (0, 13), (14, 13), (22, 15), (34, 15), (42, 12), (64, 13));
         b.Rect(9, 17, 16, 20, Dirt); b.Rect(11, 14, 14, 17, Dirt); // the trodden ground in front of the shrine and the path to it
@@ -136,18 +147,13 @@ public static class Maps
         b.Prop(SmallBush, 44, 18, 1.6f, 0.5f); b.Prop(SmallBush, 47.5f, 18.3f, 1.6f, 0.5f);
 
         // First group: three brawlers and a bowman by the farmhouse.
-        b.Enemy("绿林草贼", 25, 14); b.Enemy("绿林草贼", 28, 16.5f); b.Enemy("绿林草贼", 30, 13);
-        b.Enemy("绿林蟊贼", 33, 17.5f);
+        b.Enemies(("绿林草贼", 25, 14), ("绿林草贼", 28, 16.5f), ("绿林草贼", 30, 13), ("绿林蟊贼", 33, 17.5f));
         // Second group further on: two brawlers and a bowman on the rise.
-        b.Enemy("绿林草贼", 47, 13); b.Enemy("绿林草贼", 50, 11);
-        b.Enemy("绿林蟊贼", 53, 16.5f);
-        return b;
+        b.Enemies(("绿林草贼", 47, 13), ("绿林草贼", 50, 11), ("绿林蟊贼", 53, 16.5f));
     }
 
-    static MapBuilder M102()
+    static void M102(MapBuilder b)
     {
-        var b = new MapBuilder(102, "城郊·茶亭休息点", 56, 28);
-        b.Fill(Grass);
         Road(b, 2, (0, 13), (16, 13), (20, 12), (36, 12), (40, 13), (56, 13));
         b.Rect(20, 11, 38, 19, Paving); // the yard of the tea house
         DirtEdges(b);
@@ -181,14 +187,11 @@ public static class Maps
         b.Prop(SmallBush, 40, 5, 1.6f, 0.5f); b.Prop(Bamboo, 4, 20.5f, 1.6f, 0.6f, fade: true);
 
         // Two stragglers on the way out.
-        b.Enemy("绿林草贼", 48, 14.5f); b.Enemy("绿林草贼", 50, 11.5f);
-        return b;
+        b.Enemies(("绿林草贼", 48, 14.5f), ("绿林草贼", 50, 11.5f));
     }
 
-    static MapBuilder M103()
+    static void M103(MapBuilder b)
     {
-        var b = new MapBuilder(103, "城郊·林间道", 80, 28);
-        b.Fill(Meadow);
         b.Patch(14, 19, 5, 3, Grass); b.Patch(40, 7, 6, 3, Grass); b.Patch(62, 20, 6, 3, Grass);
         Road(b, 2, (0, 13), (10, 13), (18, 16), (30, 16), (38, 11), (52, 11), (60, 15), (72, 15), (76, 13), (80, 13));
         b.Rect(37, 17, 44, 20, Dirt); b.Rect(39, 12, 42, 17, Dirt); // the shrine clearing and the path up to it
@@ -214,21 +217,17 @@ public static class Maps
         Jar(b, 50, 16); Jar(b, 48.8f, 16.4f); Jar(b, 49.6f, 17.2f);
 
         // Ambush at the first bend: three brawlers and a bowman above them.
-        b.Enemy("绿林草贼", 22, 16); b.Enemy("绿林草贼", 25, 14.5f); b.Enemy("绿林草贼", 27, 18);
-        b.Enemy("绿林蟊贼", 29, 20);
+        b.Enemies(("绿林草贼", 22, 16), ("绿林草贼", 25, 14.5f), ("绿林草贼", 27, 18), ("绿林蟊贼", 29, 20));
         // The bandits' cache in the middle.
-        b.Enemy("绿林草贼", 46, 11.5f); b.Enemy("绿林蟊贼", 52, 14.5f); b.Enemy("绿林蟊贼", 45, 8);
+        b.Enemies(("绿林草贼", 46, 11.5f), ("绿林蟊贼", 52, 14.5f), ("绿林蟊贼", 45, 8));
         // The last line before the city.
-        b.Enemy("绿林草贼", 63, 15); b.Enemy("绿林草贼", 66, 13.5f); b.Enemy("绿林蟊贼", 70, 17.5f);
-        return b;
+        b.Enemies(("绿林草贼", 63, 15), ("绿林草贼", 66, 13.5f), ("绿林蟊贼", 70, 17.5f));
     }
 
     // ---------- chapter 2: the city ----------
 
-    static MapBuilder M201()
+    static void M201(MapBuilder b)
     {
-        var b = new MapBuilder(201, "城区·长街", 72, 32);
-        b.Fill(Paving);
         b.Rect(0, 10, 72, 17, Cobble);                       // the long street
         b.Rect(31, 17, 36, 28, Cobble); b.Rect(63, 17, 68, 28, Cobble); // lanes north to the flower street and the inner city
         WallTiles(b, 0, 28, 72, 32);
@@ -265,17 +264,12 @@ public static class Maps
 
         b.Shrine(13, 7.5f, 13, 5);
 
-        b.Enemy("绣金楼剑卫", 24, 14); b.Enemy("绣金楼剑卫", 27, 12);
-        b.Enemy("绣金楼风卫", 30, 15.5f);
-        b.Enemy("绣金楼剑卫", 46, 14.5f); b.Enemy("绣金楼剑卫", 49, 11.5f);
-        b.Enemy("绣金楼风卫", 54, 16);
-        return b;
+        b.Enemies(("绣金楼剑卫", 24, 14), ("绣金楼剑卫", 27, 12), ("绣金楼风卫", 30, 15.5f));
+        b.Enemies(("绣金楼剑卫", 46, 14.5f), ("绣金楼剑卫", 49, 11.5f), ("绣金楼风卫", 54, 16));
     }
 
-    static MapBuilder M202()
+    static void M202(MapBuilder b)
     {
-        var b = new MapBuilder(202, "城区·绣金楼前", 72, 30);
-        b.Fill(Paving);
         b.Rect(0, 8, 72, 15, Cobble);
         b.Rect(4, 0, 11, 8, Cobble); // the lane up from the long street
         b.Rect(52, 4, 70, 24, Palace); // the forecourt of the tower
@@ -307,18 +301,12 @@ public static class Maps
 
         b.Shrine(16, 7, 16.5f, 4.8f, 0.8f);
 
-        b.Enemy("绣金楼剑卫", 20, 12); b.Enemy("绣金楼剑卫", 23, 10);
-        b.Enemy("绣金楼风卫", 26, 14);
-        b.Enemy("身外身法", 37, 11.5f);
-        b.Enemy("绣金楼剑卫", 44, 13); b.Enemy("绣金楼风卫", 47, 9.5f);
-        b.Enemy("聚形散气", 61, 13);
-        return b;
+        b.Enemies(("绣金楼剑卫", 20, 12), ("绣金楼剑卫", 23, 10), ("绣金楼风卫", 26, 14), ("身外身法", 37, 11.5f));
+        b.Enemies(("绣金楼剑卫", 44, 13), ("绣金楼风卫", 47, 9.5f), ("聚形散气", 61, 13));
     }
 
-    static MapBuilder M203()
+    static void M203(MapBuilder b)
     {
-        var b = new MapBuilder(203, "电眼逼人·花街", 80, 24);
-        b.Fill(Paving);
         b.Rect(0, 3, 80, 17, Brick);
         b.Rect(0, 9, 80, 11, Carpet); // the runner the heroine walks on
         WallTiles(b, 0, 19, 80, 24);
@@ -351,15 +339,12 @@ public static class Maps
         int n = 0;
         for (float x = 15; x <= 70; x += 6.1f, n++)
             b.Spawn("passer", x, n % 2 == 0 ? 13 : 6.5f, S("look", looks[n % looks.Length]), I("facing", -1));
-        return b;
     }
 
     // ---------- chapter 3: the dragon's hall ----------
 
-    static MapBuilder M301()
+    static void M301(MapBuilder b)
     {
-        var b = new MapBuilder(301, "绣金楼·龙殿", 60, 36);
-        b.Fill(Palace);
         b.Rect(27, 0, 33, 30, Carpet);
         b.Rect(2, 29, 58, 30, GoldBand); b.Rect(2, 2, 27, 3, GoldBand); b.Rect(33, 2, 58, 3, GoldBand);
         WallTiles(b, 0, 31, 60, 36);
@@ -391,7 +376,6 @@ public static class Maps
         // Where summoned minions may stand: a ring around the hall, clear of the bells.
         foreach (var (x, y) in new (float, float)[] { (12, 15), (48, 15), (20, 26), (40, 26), (18, 6), (42, 6) })
             b.Spawn("minion", x, y);
-        return b;
     }
 
     /// A camera stop of the fly-over: the rectangle is the view at that size (height 2 × size, 16:9).

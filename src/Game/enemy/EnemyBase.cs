@@ -213,6 +213,44 @@ public partial class Enemy_StateData_Base : IStateData
 }
 
 /// <summary>Base of every enemy state.</summary>
+/// <summary>
+/// An enemy's wish to strike while it chases: every chase step counts, and after a number of steps drawn between
+/// the data's two chase times (in steps of the state's interval) it may attack; the count then starts again.
+/// </summary>
+public sealed class 攻击欲望
+{
+    public int _累计追击判定次数;
+    public int _判断X次后出手;
+    public int _1 = 5;
+    public int _2 = 10;
+
+    public void F_计算(Enemy_StateData_Base data, float 间隔)
+    {
+        _1 = (int)(data._追击时间_x / 间隔) + 1;
+        _累计追击判定次数 = 0;
+        _2 = (int)(data._追击时间_y / 间隔) + 1;
+        _判断X次后出手 = Rand.Range(_1, _2);
+    }
+
+    public void F_记一步() => _累计追击判定次数 += 1;
+
+    public bool _够了 => _累计追击判定次数 > _判断X次后出手;
+
+    public void F_重来()
+    {
+        _累计追击判定次数 = 0;
+        _判断X次后出手 = Rand.Range(_1, _2);
+    }
+
+    /// <summary>True once enough steps went by (and the count starts again).</summary>
+    public bool F_判断出手()
+    {
+        if (!_够了) return false;
+        F_重来();
+        return true;
+    }
+}
+
 public partial class EnemyState_Base : Zarn_State<EnemyState_Base, Enemy_StateData_Base>, IState
 {
     public float _Timer;
@@ -248,6 +286,21 @@ public partial class EnemyState_Base : Zarn_State<EnemyState_Base, Enemy_StateDa
     }
 
     protected Vector2 _Pos => _Mono.Transform.Position;
+
+    /// <summary>Puts back what a move changed on the body (layer, drag, own collider, clip-driven motion).</summary>
+    protected void F_收招()
+    {
+        _Mono.Owner.Layer = 6;
+        _Mono组件.StopAllRoutines();
+        _Mono组件.F_关闭攻击判断();
+        if (_Rb2D.Ok())
+        {
+            _Rb2D.Type = BodyType.Dynamic;
+            _Rb2D.LinearDrag = _Data._StartDrag;
+        }
+        if (_Mono组件._Co2D_自身碰撞器.Ok()) _Mono组件._Co2D_自身碰撞器.Enabled = true;
+        if (_Mono组件._EnemyAni招式.Ok()) _Mono组件._EnemyAni招式._跟随移动 = false;
+    }
 }
 
 /// <summary>

@@ -25,17 +25,6 @@ public partial class Enemy_StateData_Boss : Enemy_StateData_Base
         }
     }
 
-    public override Vector3 _Pos_追击目标位置
-    {
-        get
-        {
-            var sight = _Mono组件._视野范围;
-            if (sight.Gone()) return new Vector3(_Mono.Transform.Position, 0);
-            var p = sight._目标位置;
-            return new Vector3(p.X, p.Y, 0);
-        }
-    }
-
     public override void F_获取血条UI()
     {
         var panel = F_得到InGame面板();
@@ -267,12 +256,8 @@ public partial class EnemyState_Boss_追击 : EnemyState_Boss
 {
     public Vector2 _MoveDirSpeed;
     public float _MoveSpeed = 8;
-    public int _累计追击判定次数 = 0;
-    public int _判断X次后出手 = 0;
-    public float 期望 = 5;
+    public readonly 攻击欲望 _欲望 = new();
     public float _间隔 = 0.2f;
-    public int _1 = 5;
-    public int _2 = 10;
     public int _AniID_站立 = Animator.StringToHash("站立");
     public int _AniID_移动 = Animator.StringToHash("移动");
 
@@ -282,32 +267,13 @@ public partial class EnemyState_Boss_追击 : EnemyState_Boss
     public override EnemyState_Base Init(Enemy_StateData_Base data)
     {
         base.Init(data);
-        F_计算攻击欲望();
+        _欲望.F_计算(_Data, _间隔);
         return this;
-    }
-
-    public void F_计算攻击欲望()
-    {
-        _1 = (int)(_Data._追击时间_x / _间隔) + 1;
-        _累计追击判定次数 = 0;
-        _2 = (int)(_Data._追击时间_y / _间隔) + 1;
-        _判断X次后出手 = Rand.Range(_1, _2);
-    }
-
-    public bool F_判断出手()
-    {
-        if (_累计追击判定次数 > _判断X次后出手)
-        {
-            _累计追击判定次数 = 0;
-            _判断X次后出手 = Rand.Range(_1, _2);
-            return true;
-        }
-        return false;
     }
 
     public override void OnEnter()
     {
-        _累计追击判定次数 += 1;
+        _欲望.F_记一步();
         Vector2 p = _Pos;
         var t3 = _Data._Pos_追击目标位置;
         var t = new Vector2(t3.X, t3.Y);
@@ -343,7 +309,7 @@ public partial class EnemyState_Boss_追击 : EnemyState_Boss
             _Velocity = v + (_MoveDirSpeed - v) * Maths.Clamp01(dt * 10.9f);
             return;
         }
-        ChangeState(F_判断出手() ? EnemyStateName_Type.攻击 : EnemyStateName_Type.追击);
+        ChangeState(_欲望.F_判断出手() ? EnemyStateName_Type.攻击 : EnemyStateName_Type.追击);
     }
 }
 
@@ -359,16 +325,7 @@ public partial class EnemyState_Boss_攻击 : EnemyState_Boss
 
     public override void OnExit()
     {
-        _Mono.Owner.Layer = 6;
-        _Mono组件.StopAllRoutines();
-        _Mono组件.F_关闭攻击判断();
-        if (_Rb2D.Ok())
-        {
-            _Rb2D.Type = BodyType.Dynamic;
-            _Rb2D.LinearDrag = _Data._StartDrag;
-        }
-        if (_Mono组件._Co2D_自身碰撞器.Ok()) _Mono组件._Co2D_自身碰撞器.Enabled = true;
-        if (_Mono组件._EnemyAni招式.Ok()) _Mono组件._EnemyAni招式._跟随移动 = false;
+        F_收招();
     }
 }
 

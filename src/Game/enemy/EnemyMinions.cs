@@ -190,45 +190,22 @@ public partial class EnemyState_小怪_追击 : EnemyState_Base
     public Vector2 _StartPos;
     public float _Speed = 4;
     public Vector2 _DirSpeed;
-    public int _累计追击判定次数 = 0;
-    public int _判断X次后出手 = 0;
-    public float 期望 = 5;
+    public readonly 攻击欲望 _欲望 = new();
     public float _间隔 = 0.33f;
-    public int _1 = 5;
-    public int _2 = 10;
     public float _脱离视野后追击Time = 0;
 
     public override EnemyState_Base Init(Enemy_StateData_Base data)
     {
         base.Init(data);
-        F_计算攻击欲望();
+        _欲望.F_计算(_Data, _间隔);
         return this;
-    }
-
-    public void F_计算攻击欲望()
-    {
-        _1 = (int)(_Data._追击时间_x / _间隔) + 1;
-        _累计追击判定次数 = 0;
-        _2 = (int)(_Data._追击时间_y / _间隔) + 1;
-        _判断X次后出手 = Rand.Range(_1, _2);
-    }
-
-    public bool F_判断出手()
-    {
-        if (_累计追击判定次数 > _判断X次后出手)
-        {
-            _累计追击判定次数 = 0;
-            _判断X次后出手 = Rand.Range(_1, _2);
-            return true;
-        }
-        return false;
     }
 
     public override void OnEnter()
     {
         if (_Data._视野范围有敌人) _脱离视野后追击Time = 5;
         else _脱离视野后追击Time -= _间隔;
-        _累计追击判定次数 += 1;
+        _欲望.F_记一步();
         F_播放("移动");
         _StartPos = _Pos;
         var t = _Data._Pos_追击目标位置;
@@ -257,13 +234,12 @@ public partial class EnemyState_小怪_追击 : EnemyState_Base
             ChangeState(_脱离视野后追击Time > 0 ? EnemyStateName_Type.追击 : EnemyStateName_Type.站立);
             return;
         }
-        if (!_Data._攻击范围有敌人 || _累计追击判定次数 <= _判断X次后出手 || !EnemyAI_Base.F_可以出手(_Mono))
+        if (!_Data._攻击范围有敌人 || !_欲望._够了 || !EnemyAI_Base.F_可以出手(_Mono))
         {
             ChangeState(EnemyStateName_Type.追击);
             return;
         }
-        _累计追击判定次数 = 0;
-        _判断X次后出手 = Rand.Range(_1, _2);
+        _欲望.F_重来();
         ChangeState(EnemyStateName_Type.攻击);
     }
 }
@@ -287,16 +263,7 @@ public partial class EnemyState_小怪_攻击 : EnemyState_Base
     public override void OnExit()
     {
         EnemyAI_Base.F_登记出手(_Mono, false);
-        _Mono.Owner.Layer = 6;
-        _Mono组件.StopAllRoutines();
-        _Mono组件.F_关闭攻击判断();
-        if (_Rb2D.Ok())
-        {
-            _Rb2D.Type = BodyType.Dynamic;
-            _Rb2D.LinearDrag = _Data._StartDrag;
-        }
-        if (_Mono组件._Co2D_自身碰撞器.Ok()) _Mono组件._Co2D_自身碰撞器.Enabled = true;
-        if (_Mono组件._EnemyAni招式.Ok()) _Mono组件._EnemyAni招式._跟随移动 = false;
+        F_收招();
     }
 }
 

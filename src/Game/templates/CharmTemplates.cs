@@ -123,6 +123,22 @@ public static partial class CharmTemplates
         obj.SetActive(was);
     }
 
+    /// <summary>Particles along the beam: a box one unit long, fading out over their life.</summary>
+    static ParticleSystem F_光线粒子(string name, Transform parent, float 高, float 每秒, (float, float) 寿命, (float, float) 速度,
+        (float, float) 大小, int 次序)
+    {
+        var ps = new SceneObject(name, parent).AddComponent<ParticleSystem>();
+        ps.Shape = ParticleShape.Box;
+        ps.ShapeBox = new Vector2(1, 高);
+        ps.EmissionRate = 每秒;
+        ps.Lifetime = 寿命;
+        ps.StartSpeed = 速度;
+        ps.StartSize = 大小;
+        ps.ColorOverLifetime = (Color.White, Color.White.WithAlpha(0));
+        ps.SortingOrder = 次序;
+        return ps;
+    }
+
     /// <summary>The heart beam under the player's beam anchor, hidden until the charm state draws it.</summary>
     static void F_装配爱心光线(SceneObject player, PlayerController pc)
     {
@@ -242,27 +258,10 @@ public static partial class CharmTemplates
         inner.ColorEnd = Color.FromHex("#ffd1e6");
         inner.SortingOrder = 1;
 
-        var hearts = new SceneObject("爱心粒子", root.Transform).AddComponent<ParticleSystem>();
-        hearts.Shape = ParticleShape.Box;
-        hearts.ShapeBox = new Vector2(1, 0.25f);
-        hearts.EmissionRate = 9f;
-        hearts.Lifetime = (0.5f, 0.9f);
-        hearts.StartSpeed = (0.2f, 0.7f);
-        hearts.StartSize = (0.25f, 0.42f);
-        hearts.ColorOverLifetime = (Color.White, Color.White.WithAlpha(0));
+        var hearts = F_光线粒子("爱心粒子", root.Transform, 0.25f, 9f, (0.5f, 0.9f), (0.2f, 0.7f), (0.25f, 0.42f), 2);
         hearts.Sprite = F_精灵("proj_爱心");
-        hearts.SortingOrder = 2;
-
-        var sparks = new SceneObject("闪光粒子", root.Transform).AddComponent<ParticleSystem>();
-        sparks.Shape = ParticleShape.Box;
-        sparks.ShapeBox = new Vector2(1, 0.4f);
-        sparks.EmissionRate = 26f;
-        sparks.Lifetime = (0.25f, 0.5f);
-        sparks.StartSpeed = (0.4f, 1.2f);
-        sparks.StartSize = (0.07f, 0.15f);
+        var sparks = F_光线粒子("闪光粒子", root.Transform, 0.4f, 26f, (0.25f, 0.5f), (0.4f, 1.2f), (0.07f, 0.15f), 3);
         sparks.StartColor = Color.FromHex("#fff6fb");
-        sparks.ColorOverLifetime = (Color.White, Color.White.WithAlpha(0));
-        sparks.SortingOrder = 3;
 
         var target = new SceneObject("目标", root.Transform);
         beam.beamTarget = target.Transform;

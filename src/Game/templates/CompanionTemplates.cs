@@ -136,17 +136,5 @@ public static partial class CompanionTemplates
     }
 
     /// <summary>The puff of smoke she appears and vanishes in.</summary>
-    static SceneObject Build烟雾()
-    {
-        var root = new SceneObject(Path_烟雾);
-        root.SetActive(false);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.SortingLayer = "Default";
-        sr.SortingOrder = 5;
-        var ani = root.AddComponent<Animator>();
-        ani.Target = sr;
-        var set = AnimationLibrary.Get("effects", "烟雾");
-        if (set != null) { ani.SwapController(set); if (set.HasState("播放")) ani.Play("播放"); }
-        return root;
-    }
+    static SceneObject Build烟雾() => EffectTemplates.F_烟雾(Path_烟雾, "烟雾", true);
 }

@@ -22,7 +22,7 @@ public static partial class CookingTemplates
         var root = F_铺满(name, parent);
         root.Owner.AddComponent<CanvasGroup>();
         var mask = F_铺满("遮罩", root.Transform).Owner.AddComponent<UIImage>();
-        mask.Sprite = null;
+        mask.Sprite = F_图(UIKit.白图);
         mask.Color = new Color(0.04f, 0.03f, 0.02f, dim); // also keeps clicks off the world below
         return root;
     }
@@ -110,20 +110,28 @@ public static partial class CookingTemplates
         return root.Owner;
     }
 
+    /// <summary>A cell's slot frame and its content: the picture, the name below it and the count at its corner.</summary>
+    static void F_格子内容<TData>(烹饪格子<TData> cell, Vector2 图片位置, Vector2 图片大小, Vector2 名字位置, Vector2 名字大小,
+        float 名字字号, Vector2 数量位置, Vector2 数量大小, float 数量字号) where TData : class
+    {
+        cell._Img_框 = cell.Owner.AddComponent<UIImage>();
+        cell._Img_框.Sprite = F_图("ui_slot");
+        var content = F_铺满("内容", cell.Transform);
+        cell._GO_内容 = content.Owner;
+        cell._Img_物品图片 = F_图片("图片", content.Transform, null, 图片位置, 图片大小);
+        cell._Img_物品图片.PreserveAspect = true;
+        cell._Text_名字 = F_文字("名字", content.Transform, "", 名字位置, 名字大小, 名字字号);
+        cell._Text_数量 = F_文字("数量", content.Transform, "", 数量位置, 数量大小, 数量字号, TextAlign.MiddleRight);
+    }
+
     static UI烹饪_物品网格 F_物品格子(Transform parent)
     {
         float s = UI烹饪_物品网格._常量_格子大小;
         var r = F_矩形("模板_物品格子", parent, Vector2.Zero, new Vector2(s, s));
         r.Owner.Tag = UI烹饪_物品网格._常量_标签;
         var cell = r.Owner.AddComponent<UI烹饪_物品网格>();
-        cell._Img_框 = r.Owner.AddComponent<UIImage>();
-        cell._Img_框.Sprite = F_图("ui_slot");
-        var content = F_铺满("内容", r.Transform);
-        cell._GO_内容 = content.Owner;
-        cell._Img_物品图片 = F_图片("图片", content.Transform, null, new Vector2(0, 10), new Vector2(84, 84));
-        cell._Img_物品图片.PreserveAspect = true;
-        cell._Text_名字 = F_文字("名字", content.Transform, "", new Vector2(0, -47), new Vector2(s - 6, 32), 25);
-        cell._Text_数量 = F_文字("数量", content.Transform, "", new Vector2(16, 45), new Vector2(s / 2, 36), 31, TextAlign.MiddleRight);
+        F_格子内容(cell, new Vector2(0, 10), new Vector2(84, 84), new Vector2(0, -47), new Vector2(s - 6, 32), 25,
+            new Vector2(16, 45), new Vector2(s / 2, 36), 31);
         r.Owner.SetActive(false);
         return cell;
     }
@@ -133,15 +141,9 @@ public static partial class CookingTemplates
         float s = UI烹饪_菜肴网格._常量_格子大小;
         var r = F_矩形("模板_菜肴格子", parent, Vector2.Zero, new Vector2(s, s));
         var cell = r.Owner.AddComponent<UI烹饪_菜肴网格>();
-        cell._Img_框 = r.Owner.AddComponent<UIImage>();
-        cell._Img_框.Sprite = F_图("ui_slot");
-        var content = F_铺满("内容", r.Transform);
-        cell._GO_内容 = content.Owner;
-        cell._Img_物品图片 = F_图片("图片", content.Transform, null, new Vector2(0, 8), new Vector2(80, 72));
-        cell._Img_物品图片.PreserveAspect = true;
-        cell._Text_名字 = F_文字("名字", content.Transform, "", new Vector2(0, -41), new Vector2(s - 4, 30), 22);
-        cell._Text_数量 = F_文字("数量", content.Transform, "", new Vector2(14, 40), new Vector2(s / 2, 32), 28, TextAlign.MiddleRight);
-        cell._GO_锁 = F_图片("锁", content.Transform, "ui_icon_lock", new Vector2(0, 4), new Vector2(36, 36), new Color(1, 1, 1, 0.8f)).Owner;
+        F_格子内容(cell, new Vector2(0, 8), new Vector2(80, 72), new Vector2(0, -41), new Vector2(s - 4, 30), 22,
+            new Vector2(14, 40), new Vector2(s / 2, 32), 28);
+        cell._GO_锁 = F_图片("锁", cell._GO_内容.Transform, "ui_icon_lock", new Vector2(0, 4), new Vector2(36, 36), new Color(1, 1, 1, 0.8f)).Owner;
         r.Owner.SetActive(false);
         return cell;
     }

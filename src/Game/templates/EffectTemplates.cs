@@ -34,4 +34,24 @@ public static partial class EffectTemplates
         o.AddComponent<C_玩家特效>()._最短时长 = 时长;
         return o;
     }
+
+    /// <summary>A smoke of the effects sheet drawn over actors, built inactive; <paramref name="play"/> starts its
+    /// "播放" clip on the template so every copy begins playing.</summary>
+    public static SceneObject F_烟雾(string name, string set, bool play)
+    {
+        var root = new SceneObject(name);
+        root.SetActive(false);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.SortingLayer = "Default";
+        sr.SortingOrder = 5;
+        var ani = root.AddComponent<Animator>();
+        ani.Target = sr;
+        var clips = AnimationLibrary.Get("effects", set);
+        if (clips != null)
+        {
+            ani.SwapController(clips);
+            if (play && clips.HasState("播放")) ani.Play("播放");
+        }
+        return root;
+    }
 }

@@ -183,17 +183,5 @@ public static partial class EnemyTemplates
     }
 
     /// <summary>The smoke burst of a vanishing or dashing enemy.</summary>
-    static SceneObject Build烟雾爆炸()
-    {
-        var root = new SceneObject(Path_烟雾爆炸);
-        root.SetActive(false);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.SortingLayer = "Default";
-        sr.SortingOrder = 5;
-        var ani = root.AddComponent<Animator>();
-        ani.Target = sr;
-        var set = AnimationLibrary.Get("effects", "烟雾爆炸");
-        if (set != null) ani.SwapController(set);
-        return root;
-    }
+    static SceneObject Build烟雾爆炸() => EffectTemplates.F_烟雾(Path_烟雾爆炸, "烟雾爆炸", false);
 }

@@ -14,10 +14,24 @@ public static partial class UIKit
     static readonly HashSet<string> _已报缺失 = new();
     static Engine _报缺失引擎;
 
+    public const string 白图 = "ui_white";
+    static readonly Sprite _白图 = new(白图, Texture.White, 0, 0, 1, 1);
+
+    /// <summary>
+    /// The skin's plain white piece, drawn from the engine's own white texel. Its copy in the sheet keeps the
+    /// packer's clear one-pixel rim, and stretched to the screen that rim spreads over a tenth of every edge.
+    /// </summary>
+    public static bool F_白图(string name, out Sprite s)
+    {
+        s = name == 白图 ? _白图 : null;
+        return s != null;
+    }
+
     /// <summary>The skin sprite, or null after one error line naming it (the caller draws a flat colour).</summary>
     public static Sprite F_精灵(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (F_白图(name, out var white)) return white;
         var e = Engine.Current;
         if (e.Service<Sprites>().TryFind(name, out var s)) return s;
         if (_报缺失引擎 != e) { _已报缺失.Clear(); _报缺失引擎 = e; }

@@ -14,8 +14,21 @@ public partial class UI_LoadingMask : UIPanelBase
     readonly string _SID_半径 = UIImage.RadiusProperty;
     readonly string _SID_描边厚度 = UIImage.OutlineProperty;
     bool _已订阅;
+    bool _遮盖屏幕;
 
     protected override void OnFirstFrame() => F_订阅();
+
+    protected override void OnFrame() => F_放开输入();
+
+    /// <summary>An opening wipe stops catching the pointer once play runs again: the first click after a map
+    /// change must reach the game, not the band still sliding off the screen.</summary>
+    void F_放开输入()
+    {
+        if (_遮盖屏幕 || !_可见性 || !GameManager._CanPlay) return;
+        var cg = _CG;
+        cg.BlocksRaycasts = false;
+        cg.Interactable = false;
+    }
 
     /// <summary>Subscribes once and resets the circle to fully open.</summary>
     public void F_订阅()
@@ -32,6 +45,8 @@ public partial class UI_LoadingMask : UIPanelBase
     {
         if (e == null) return;
         F_直接显示();
+        _遮盖屏幕 = e._是遮盖屏幕;
+        F_放开输入();
         bool circle = e._Enum_过度类型 == Enum_过度类型.圆形遮罩;
         _Img_SDF_圆形遮罩?.Owner.SetActive(circle);
         _Rect_矩形锚点?.Owner.SetActive(e._Enum_过度类型 == Enum_过度类型.矩形遮罩);

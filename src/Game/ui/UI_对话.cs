@@ -91,9 +91,17 @@ public partial class UI_对话 : UIPanelBase
         _GO_继续提示?.SetActive(false);
         _CG.BlocksRaycasts = false;
         Tweens.KillTarget(_CG);
-        Tweens.Fade(_CG, 0, 0.3f).SetRealTime();
+        Tweens.Fade(_CG, 0, 0.3f).SetRealTime().OnComplete(_淡出后 ??= F_淡出后);
         yield return null;
         UI结束回调?.Invoke();
+    }
+
+    Action _淡出后;
+
+    /// <summary>Faded out: the panel is hidden, unless a new dialogue took it over during the fade.</summary>
+    void F_淡出后()
+    {
+        if (_Cor_对话 == null) F_隐藏();
     }
 
     void F_显示头像(DataInfo_对话框 who)

@@ -5,13 +5,9 @@ using Zarn;
 namespace Trova.Game.Tests.Companion;
 
 /// <summary>An enemy-side target that records every hit it takes.</summary>
-public sealed class TestEnemy : Component, IBeAttack
+public sealed class TestEnemy : HitRecorder
 {
-    public readonly List<AttackInfo> Hits = new();
-    public int _阵营 { get => 2; set { } }
-    public Vector2 _BeAttack_Pos { get; set; }
-    public float _BeAttack_击退力度 { get; set; }
-    public bool BeAttack(AttackInfo a) { Hits.Add(a); return true; }
+    protected override int Side => 2;
 }
 
 /// <summary>A fresh world with the companion template, a player standing at the origin and play allowed.</summary>
@@ -69,16 +65,6 @@ public abstract class CompanionTestBase : GameTestBase
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>().Size = size;
         return o;
-    }
-
-    protected static void Run(float seconds, Func<bool> until = null)
-    {
-        int n = (int)MathF.Ceiling(seconds * 60);
-        for (int i = 0; i < n; i++)
-        {
-            Frame();
-            if (until != null && until()) return;
-        }
     }
 
     protected static EnemyStateName_Type State(NPCAI_同伴 ai) => ai._FSM.currStateName;

@@ -6,13 +6,9 @@ using Zarn;
 namespace Trova.Game.Tests.Enemy;
 
 /// <summary>A stand-in player: a tagged body that records the hits it takes.</summary>
-public sealed class FakePlayer : Component, IBeAttack
+public sealed class FakePlayer : HitRecorder
 {
-    public readonly List<AttackInfo> Hits = new();
-    public int _阵营 { get => 1; set { } }
-    public Vector2 _BeAttack_Pos { get; set; }
-    public float _BeAttack_击退力度 { get; set; }
-    public bool BeAttack(AttackInfo a) { Hits.Add(a); return true; }
+    protected override int Side => 1;
 }
 
 /// <summary>An arrow that records how it was launched.</summary>
@@ -148,16 +144,6 @@ public abstract class EnemyTestBase : GameTestBase
         ai.F_设置出生点(at);
         ai.F_显示();
         return ai;
-    }
-
-    protected static void Run(float seconds, Func<bool> stop = null)
-    {
-        int n = (int)MathF.Ceiling(seconds * 60);
-        for (int i = 0; i < n; i++)
-        {
-            Frame();
-            if (stop != null && stop()) return;
-        }
     }
 
     protected static EnemyStateName_Type? StateOf(EnemyAI_Base ai) => ai._FSM.currState == null ? null : ai._FSM.currStateName;

@@ -22,6 +22,17 @@ public abstract class GameTestBase : IDisposable
 
     protected static void Frame(float dt = 1 / 60f) => Engine.Current.Step(dt);
 
+    /// <summary>Frames for <paramref name="seconds"/>, or until <paramref name="until"/> holds after one.</summary>
+    protected static void Run(float seconds, Func<bool> until = null)
+    {
+        int n = (int)MathF.Ceiling(seconds * 60);
+        for (int i = 0; i < n; i++)
+        {
+            Frame();
+            if (until != null && until()) return;
+        }
+    }
+
     protected int Count(LogLevel level, string fragment) => Logs.Lines.Count(l => l.Level == level && l.Text.Contains(fragment));
 
     public virtual void Dispose()

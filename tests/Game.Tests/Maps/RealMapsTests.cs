@@ -158,20 +158,8 @@ sealed class WalkGrid
 
     public WalkGrid(MapData m, bool barriersClosed)
     {
-        _w = (int)(m.Width / Cell); _h = (int)(m.Height / Cell);
-        _solid = new bool[_w, _h];
-        var blocks = m.Colliders.Select(c => c.Rect).ToList();
-        blocks.AddRange(m.Props.Where(p => p.ColliderSize.X > 0 && p.ColliderSize.Y > 0)
-            .Select(p => new WorldRect(p.Position.X - p.ColliderSize.X / 2, p.Position.Y - p.ColliderSize.Y / 2, p.ColliderSize.X, p.ColliderSize.Y)));
-        if (m.Shrine != null && m.Shrine.ColliderSize.X > 0)
-            blocks.Add(new WorldRect(m.Shrine.Position.X - m.Shrine.ColliderSize.X / 2, m.Shrine.Position.Y - m.Shrine.ColliderSize.Y / 2, m.Shrine.ColliderSize.X, m.Shrine.ColliderSize.Y));
-        if (barriersClosed) blocks.AddRange(m.ZonesOf("barrier").Select(z => z.Rect));
-        for (int x = 0; x < _w; x++)
-            for (int y = 0; y < _h; y++)
-            {
-                var c = new Vector2((x + 0.5f) * Cell, (y + 0.5f) * Cell);
-                _solid[x, y] = blocks.Any(r => c.X > r.X - Body && c.X < r.Right + Body && c.Y > r.Y - Body && c.Y < r.Top + Body);
-            }
+        _solid = Playthrough.WalkMap.Solid(m, barriersClosed, Cell, Body);
+        _w = _solid.GetLength(0); _h = _solid.GetLength(1);
     }
 
     (int, int) CellOf(Vector2 p) => (Math.Clamp((int)(p.X / Cell), 0, _w - 1), Math.Clamp((int)(p.Y / Cell), 0, _h - 1));

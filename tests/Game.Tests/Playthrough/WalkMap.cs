@@ -15,20 +15,28 @@ sealed class WalkMap
     public WalkMap(MapData m, bool barriersClosed)
     {
         Data = m;
-        _w = (int)(m.Width / Cell); _h = (int)(m.Height / Cell);
-        _solid = new bool[_w, _h];
+        _solid = Solid(m, barriersClosed, Cell, Body);
+        _w = _solid.GetLength(0); _h = _solid.GetLength(1);
+    }
+
+    /// The solid cells of a map on a grid of <paramref name="cell"/> units, every block grown by <paramref name="body"/>.
+    public static bool[,] Solid(MapData m, bool barriersClosed, float cell, float body)
+    {
+        int w = (int)(m.Width / cell), h = (int)(m.Height / cell);
+        var solid = new bool[w, h];
         var blocks = m.Colliders.Select(c => c.Rect).ToList();
         blocks.AddRange(m.Props.Where(p => p.ColliderSize.X > 0 && p.ColliderSize.Y > 0)
             .Select(p => new WorldRect(p.Position.X - p.ColliderSize.X / 2, p.Position.Y - p.ColliderSize.Y / 2, p.ColliderSize.X, p.ColliderSize.Y)));
         if (m.Shrine != null && m.Shrine.ColliderSize.X > 0)
             blocks.Add(new WorldRect(m.Shrine.Position.X - m.Shrine.ColliderSize.X / 2, m.Shrine.Position.Y - m.Shrine.ColliderSize.Y / 2, m.Shrine.ColliderSize.X, m.Shrine.ColliderSize.Y));
         if (barriersClosed) blocks.AddRange(m.ZonesOf("barrier").Select(z => z.Rect));
-        for (int x = 0; x < _w; x++)
-            for (int y = 0; y < _h; y++)
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
             {
-                var c = Centre(x, y);
-                _solid[x, y] = blocks.Any(r => c.X > r.X - Body && c.X < r.Right + Body && c.Y > r.Y - Body && c.Y < r.Top + Body);
+                var c = new Vector2((x + 0.5f) * cell, (y + 0.5f) * cell);
+                solid[x, y] = blocks.Any(r => c.X > r.X - body && c.X < r.Right + body && c.Y > r.Y - body && c.Y < r.Top + body);
             }
+        return solid;
     }
 
     static Vector2 Centre(int x, int y) => new((x + 0.5f) * Cell, (y + 0.5f) * Cell);

@@ -57,6 +57,7 @@ public class DialogueTests
         w.Seconds(0.4f);
         Assert.Equal(0, ui._CG.Alpha, 3);
         Assert.False(ui._CG.BlocksRaycasts);
+        Assert.False(ui._可见性);
         w.Seconds(1f);
         Assert.Equal(1, ended);
     }
@@ -76,6 +77,11 @@ public class DialogueTests
         w.Step(3);
         Assert.Equal(0, first);
         Assert.Equal(1, second);
+        ui.F_显示();
+        ui.F_开始对话(Lines((0, "丁")), () => { });   // started while the last one fades: it stays up
+        w.Seconds(0.5f);
+        Assert.True(ui._可见性);
+        Assert.Equal(1, ui._CG.Alpha, 3);
 
         ui.F_开始对话(Lines((0, "丙")), () => first++);
         w.Step(3);
@@ -153,6 +159,48 @@ public class LoadingMaskTests
         Assert.Equal(new Vector2(bx, by), edgeMax);
         Assert.Equal(Vector2.Zero, cover ? min1 : min0);
         Assert.Equal(Vector2.One, cover ? max1 : max0);
+    }
+
+    static bool MaskUnder(UIWorld w, Vector2 px)
+    {
+        var hits = new List<RaycastHit>();
+        UIEvents.Of(w.Engine).RaycastAll(px, hits);
+        var mask = w.Panel<UI_LoadingMask>().Owner.Transform;
+        foreach (var h in hits)
+            for (var t = h.Object.Transform; t != null; t = t.Parent)
+                if (t == mask) return true;
+        return false;
+    }
+
+    [Fact]
+    public void An_opening_wipe_lets_clicks_through_once_play_runs_again()
+    {
+        using var w = new UIWorld();
+        w.M.F_Init();
+        w.Step();
+        // A band wiping right leaves from the left edge, so the right edge stays covered longest.
+        var right = new Vector2(1900, 540);
+        var left = new Vector2(10, 540);
+        GameManager.F_暂停();
+        Event_请求LoadingMask.Trigger_圆形遮罩(0.5f, false, true, () => { });
+        w.Step(3);
+        Assert.True(MaskUnder(w, right));     // halted under the reveal: the mask still guards the game
+
+        GameManager.F_继续();
+        w.Step();
+        Assert.False(MaskUnder(w, right));
+
+        Event_请求LoadingMask.Trigger_矩形遮罩(0.5f, false, new Vector2Int(1, 0), () => { });
+        Assert.False(MaskUnder(w, right));    // a map change resumes play before its band slides off
+        w.Step(3);
+        Assert.False(MaskUnder(w, right));
+
+        GameManager.F_暂停();
+        Event_请求LoadingMask.Trigger_矩形遮罩(0.5f, true, new Vector2Int(1, 0), () => { });
+        w.Step(3);
+        GameManager.F_继续();
+        w.Step();
+        Assert.True(MaskUnder(w, left));      // a closing wipe blocks to the end whatever the game does
     }
 
     [Fact]

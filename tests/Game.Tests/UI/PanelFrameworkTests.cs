@@ -155,3 +155,39 @@ public class PanelFrameworkTests
         Assert.DoesNotContain("UI_Pause", text);
     }
 }
+
+public class WhitePieceTests
+{
+    static (Texture tex, Vertex[] verts) PaintStretched(UIWorld w, Sprite sprite)
+    {
+        var o = new SceneObject("shade", w.M.Owner.Transform);
+        o.AddComponent<RectBox>().Stretch();
+        var img = o.AddComponent<UIImage>();
+        img.Sprite = sprite;
+        img.Color = new Color(0.04f, 0.03f, 0.02f, 0.6f);
+        var list = new DrawList();
+        UICanvas.Of(w.Engine).Paint(list);
+        w.Engine.DestroyNow(o);
+        var cmd = list.Commands.Last(c => c.Kind == DrawKind.Triangles);   // drawn last, over the hidden panels
+        return (cmd.Texture, list.Vertices.Slice(cmd.VertexStart, cmd.VertexCount).ToArray());
+    }
+
+    public static TheoryData<string> Resolvers => new() { "kit", "cooking" };
+
+    /// The sheet's copy of the white piece has a clear rim; stretched to the screen it left every edge unshaded.
+    [Theory]
+    [MemberData(nameof(Resolvers))]
+    public void The_white_piece_stretched_to_the_screen_draws_exactly_as_a_flat_shade(string resolver)
+    {
+        using var w = new UIWorld();
+        w.M.F_Init();
+        w.Step();
+        Assert.True(Sprites.Of(w.Engine).TryFind(UIKit.白图, out _));   // the sheet has one, with its rim
+        var white = resolver == "kit" ? UIKit.F_精灵(UIKit.白图) : CookingSkin.F_图(UIKit.白图);
+        Assert.NotNull(white);
+        var (flatTex, flat) = PaintStretched(w, null);
+        var (tex, drawn) = PaintStretched(w, white);
+        Assert.Same(flatTex, tex);
+        Assert.Equal(flat, drawn);
+    }
+}

@@ -20,6 +20,7 @@ public sealed class UIWorld : IDisposable
         Store = store ?? new MemoryGameStore();
         GameStore.Backend = Store;
         Clock.TimeScale = 1;
+        GameManager.F_重置静态();
         Launcher._开启柳丁 = false;
         Launcher._是PCUI = false;
         Launcher._是固定遥感 = false;

@@ -4,9 +4,18 @@ using Zarn;
 
 namespace Trova.Game;
 
-/// <summary>Shared pickup motion of the cup and the robe: recoil from the player, then fly into them.</summary>
-public static partial class 奶龙拾取
+/// <summary>A pickup of the boss fight: touched by the player it hops back, then flies into them.</summary>
+public abstract partial class 奶龙拾取物 : Component
 {
+    public RigidBody _Rb2D;
+    public BoxCollider _Co2D;
+    public Transform _Tsf_Model;
+    public EaseCurve _AniCurve_掉落高度曲线;
+    public Tween _CurrTween;
+    public bool _开启跟随;
+    public Transform _Tsf_目标;
+    public Vector2 _平滑速度;
+
     /// <summary>Unit vector from a to b, zero when they nearly coincide.</summary>
     public static Vector2 F_方向(Vector2 a, Vector2 b)
     {
@@ -33,33 +42,19 @@ public static partial class 奶龙拾取
         if (Vector2.Dot(original - current, output - original) > 0) { output = original; velocity = (output - original) / MathF.Max(dt, 1e-6f); }
         return output;
     }
-}
 
-/// <summary>A wine cup of the second phase: touched by the player it hops back, then flies into them and counts.</summary>
-public partial class Enemy_奶龙_杯酒释兵权 : Component
-{
-    public RigidBody _Rb2D;
-    public BoxCollider _Co2D;
-    public Transform _Tsf_Model;
-    public EaseCurve _AniCurve_掉落高度曲线;
-    public Tween _CurrTween;
-    public Vector2 _速度;
-    public float _高度;
-    public float _时间;
-    public Action _Event_回收时触发;
-    public bool _开启跟随;
-    public Transform _Tsf_目标;
-    public Vector2 _平滑速度;
-    bool _已收集;
+    /// <summary>Whether a touch picks it up now.</summary>
+    protected virtual bool _可拾取 => true;
 
-    public void F_Init(Action callback) => _Event_回收时触发 = callback;
+    /// <summary>It has flown into the player.</summary>
+    protected abstract void F_到达();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_Tsf_目标 != null || other == null || other.Owner.Tag != "Player") return;
+        if (!_可拾取 || _Tsf_目标 != null || other == null || other.Owner.Tag != "Player") return;
         _Tsf_目标 = other.Transform;
         if (_Co2D != null) _Co2D.Enabled = false;
-        var d = 奶龙拾取.F_方向(Transform.Position, _Tsf_目标.Position);
+        var d = F_方向(Transform.Position, _Tsf_目标.Position);
         _CurrTween?.Kill();
         var seq = Tweens.Sequence().SetRealTime(true);
         if (_Tsf_Model != null)
@@ -78,11 +73,23 @@ public partial class Enemy_奶龙_杯酒释兵权 : Component
         if (_Tsf_目标 == null || _Tsf_目标.Owner.Gone() || !_开启跟随) return;
         var c = Transform.Position;
         var t = _Tsf_目标.Position;
-        Transform.Position = 奶龙拾取.F_平滑移动(c, t, ref _平滑速度, 0.08f, 999, Clock.DeltaTime);
+        Transform.Position = F_平滑移动(c, t, ref _平滑速度, 0.08f, 999, Clock.DeltaTime);
         if (Vector2.DistanceSquared(c, t) < 3) F_到达();
     }
+}
 
-    protected virtual void F_到达()
+/// <summary>A wine cup of the second phase: touched by the player it hops back, then flies into them and counts.</summary>
+public partial class Enemy_奶龙_杯酒释兵权 : 奶龙拾取物
+{
+    public Vector2 _速度;
+    public float _高度;
+    public float _时间;
+    public Action _Event_回收时触发;
+    bool _已收集;
+
+    public void F_Init(Action callback) => _Event_回收时触发 = callback;
+
+    protected override void F_到达()
     {
         _已收集 = true;
         SceneObject.Destroy(Owner);
@@ -97,21 +104,13 @@ public partial class Enemy_奶龙_杯酒释兵权 : Component
 }
 
 /// <summary>The dragon robe: flies out of the dead boss, lands, and when the player picks it up the story ends.</summary>
-public partial class Enemy_奶龙_龙袍 : Component
+public partial class Enemy_奶龙_龙袍 : 奶龙拾取物
 {
-    public RigidBody _Rb2D;
-    public BoxCollider _Co2D;
-    public Transform _Tsf_Model;
-    public EaseCurve _AniCurve_掉落高度曲线;
-    public Tween _CurrTween;
     public Vector2 _速度 = new(6, 6);
     public float _高度 = 3;
     public float _时间 = 0.6f;
     public Vector2 _Size_收集 = new(2.5f, 2.5f);
     public Vector2 _RanVal = new(0.8f, 1.2f);
-    public bool _开启跟随;
-    public Transform _Tsf_目标;
-    public Vector2 _平滑速度;
     bool _已落地;
 
     public void F_Init()
@@ -149,33 +148,9 @@ public partial class Enemy_奶龙_龙袍 : Component
         if (_Rb2D != null) { _Rb2D.Type = BodyType.Kinematic; _Rb2D.Velocity = Vector2.Zero; }
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!_已落地 || _Tsf_目标 != null || other == null || other.Owner.Tag != "Player") return;
-        _Tsf_目标 = other.Transform;
-        if (_Co2D != null) _Co2D.Enabled = false;
-        var d = 奶龙拾取.F_方向(Transform.Position, _Tsf_目标.Position);
-        _CurrTween?.Kill();
-        var seq = Tweens.Sequence().SetRealTime(true);
-        if (_Tsf_Model != null)
-        {
-            var up = Tweens.LocalMoveY(_Tsf_Model, 2, 4.5f);
-            if (_AniCurve_掉落高度曲线 != null) up.SetEase(_AniCurve_掉落高度曲线);
-            seq.Join(up);
-        }
-        seq.Join(Tweens.Move(Transform, Transform.Position - d * 3, 0.35f).OnComplete(() => _开启跟随 = true));
-        seq.SetTarget(this);
-        _CurrTween = seq;
-    }
+    protected override bool _可拾取 => _已落地;
 
-    protected override void OnFrame()
-    {
-        if (_Tsf_目标 == null || _Tsf_目标.Owner.Gone() || !_开启跟随) return;
-        var c = Transform.Position;
-        var t = _Tsf_目标.Position;
-        Transform.Position = 奶龙拾取.F_平滑移动(c, t, ref _平滑速度, 0.08f, 999, Clock.DeltaTime);
-        if (Vector2.DistanceSquared(c, t) < 3) F_拾取();
-    }
+    protected override void F_到达() => F_拾取();
 
     /// <summary>Picked up: the game halts and the ending panel slides in.</summary>
     public void F_拾取()

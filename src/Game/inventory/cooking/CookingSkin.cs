@@ -20,7 +20,7 @@ public static partial class CookingSkin
 
     /// <summary>A sprite of the sheets, or nothing (quietly) while the art is missing; the image then draws flat.</summary>
     public static Sprite F_图(string name) =>
-        name != null && Sprites.Of(Engine.Current).TryFind(name, out var s) ? s : null;
+        UIKit.F_白图(name, out var s) || name != null && Sprites.Of(Engine.Current).TryFind(name, out s) ? s : null;
 
     public static RectBox F_矩形(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor = null)
     {

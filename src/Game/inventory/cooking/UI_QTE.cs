@@ -309,34 +309,36 @@ public partial class UI_QTE_判定点 : Component
         _已经出现 = true;
         _Img.Color = Color.White;
         Transform.LocalScale = new Vector2(0.5f, 0.5f);
-        var s = Tweens.Sequence().SetRealTime().SetEase(Ease.Linear);
-        s.Append(Tweens.Scale(Transform, 1.4f, 0.14f).SetEase(Ease.Linear).SetRealTime());
-        s.Append(Tweens.Scale(Transform, 1f, 0.16f).SetEase(Ease.InCubic).SetRealTime());
-        s.Insert(0, Tweens.Fade(_CG, 0.6f, 0.3f).SetEase(Ease.Linear).SetRealTime());
-        _CurrTween = s;
+        _CurrTween = F_弹跳(Ease.InCubic).Insert(0, Tweens.Fade(_CG, 0.6f, 0.3f).SetEase(Ease.Linear).SetRealTime());
     }
 
     public void F_成功()
     {
-        if (_已经判定结束) return;
-        _已经判定结束 = true;
-        F_停();
-        var s = Tweens.Sequence().SetRealTime().SetEase(Ease.Linear);
-        s.Append(Tweens.Scale(Transform, 1.4f, 0.14f).SetEase(Ease.Linear).SetRealTime());
-        s.Append(Tweens.Scale(Transform, 1f, 0.16f).SetEase(Ease.Linear).SetRealTime());
-        s.Insert(0, Tweens.Fade(_CG, 1f, 0.2f).SetEase(Ease.Linear).SetRealTime());
-        _CurrTween = s;
+        if (!F_结束判定()) return;
+        _CurrTween = F_弹跳(Ease.Linear).Insert(0, Tweens.Fade(_CG, 1f, 0.2f).SetEase(Ease.Linear).SetRealTime());
     }
 
     public void F_失败()
     {
-        if (_已经判定结束) return;
+        if (!F_结束判定()) return;
+        _CurrTween = F_弹跳(Ease.Linear).Insert(0, Tweens.Colour(_Img, _Co_失败颜色, 0.3f).SetEase(Ease.Linear).SetRealTime());
+    }
+
+    /// <summary>Ends the point's judgement once; false when it had already ended.</summary>
+    bool F_结束判定()
+    {
+        if (_已经判定结束) return false;
         _已经判定结束 = true;
         F_停();
+        return true;
+    }
+
+    /// <summary>The point's bounce: up to 1.4 times its size and back, settling with <paramref name="settle"/>.</summary>
+    Sequence F_弹跳(Ease settle)
+    {
         var s = Tweens.Sequence().SetRealTime().SetEase(Ease.Linear);
         s.Append(Tweens.Scale(Transform, 1.4f, 0.14f).SetEase(Ease.Linear).SetRealTime());
-        s.Append(Tweens.Scale(Transform, 1f, 0.16f).SetEase(Ease.Linear).SetRealTime());
-        s.Insert(0, Tweens.Colour(_Img, _Co_失败颜色, 0.3f).SetEase(Ease.Linear).SetRealTime());
-        _CurrTween = s;
+        s.Append(Tweens.Scale(Transform, 1f, 0.16f).SetEase(settle).SetRealTime());
+        return s;
     }
 }

@@ -106,32 +106,23 @@ public partial class UI_烹饪菜谱 : UIPanelBase
             items != null && items.F_Try通过ID获得物品(id, out var it) ? it._物品名字 : id.ToString()));
     }
 
-    public override void F_显示()
-    {
-        F_初始化();
-        AudioManager.Instance.F_Play_SFX_打开秘籍和关闭秘籍时音效();
-        if (_CurrTween != null && _CurrTween.IsActive) _CurrTween.Kill();
-        _CG.Interactable = true;
-        _CG.BlocksRaycasts = true;
-        _可见性 = true;
-        Owner.Transform.SetAsLastSibling();
-        var s = Tweens.Sequence().SetRealTime().SetEase(Ease.Linear);
-        s.Append(Tweens.Fade(_CG, 1f, 0.2f).SetRealTime());
-        s.Join(Tweens.Rotate(_Tsf_菜谱, 0f, 0.2f).SetRealTime());
-        _CurrTween = s;
-    }
+    public override void F_显示() => F_翻动(true);
 
-    public override void F_隐藏()
+    public override void F_隐藏() => F_翻动(false);
+
+    /// <summary>Opens the book over the others (fading in, turning upright) or closes it (out, a quarter back).</summary>
+    void F_翻动(bool 打开)
     {
         F_初始化();
         AudioManager.Instance.F_Play_SFX_打开秘籍和关闭秘籍时音效();
         if (_CurrTween != null && _CurrTween.IsActive) _CurrTween.Kill();
-        _CG.Interactable = false;
-        _CG.BlocksRaycasts = false;
-        _可见性 = false;
+        _CG.Interactable = 打开;
+        _CG.BlocksRaycasts = 打开;
+        _可见性 = 打开;
+        if (打开) Owner.Transform.SetAsLastSibling();
         var s = Tweens.Sequence().SetRealTime().SetEase(Ease.Linear);
-        s.Append(Tweens.Fade(_CG, 0f, 0.2f).SetRealTime());
-        s.Join(Tweens.Rotate(_Tsf_菜谱, -90f, 0.2f).SetRealTime());
+        s.Append(Tweens.Fade(_CG, 打开 ? 1f : 0f, 0.2f).SetRealTime());
+        s.Join(Tweens.Rotate(_Tsf_菜谱, 打开 ? 0f : -90f, 0.2f).SetRealTime());
         _CurrTween = s;
     }
 

@@ -24,38 +24,9 @@ public partial class UI烹饪_物品背包 : Component
         var bag = My背包Manager.Instance;
         bag.F_初始化();
         int n = Math.Min(bag._格子最大数量, _常量_最多格子);
-        F_显示物品网格数量(n);
-        F_同步物品UI(n, _List_物品网格列表, bag._List_背包中物品);
-    }
-
-    public void F_显示物品网格数量(int count)
-    {
-        if (_List_物品网格列表 == null)
-        {
-            _List_物品网格列表 = new List<UI烹饪_物品网格>();
-            // placeholders of the layout go; the template lives outside the cell parent
-            foreach (var child in _Tsf_物品网格列表位置.Children.ToList())
-                if (!_模板格子.Ok() || child != _模板格子.Transform) SceneObject.Destroy(child.Owner);
-        }
-        for (int i = 0; i < count; i++)
-        {
-            if (i < _List_物品网格列表.Count) { _List_物品网格列表[i].Owner.SetActive(true); continue; }
-            var copy = SceneObject.Instantiate(_模板格子.Owner, _Tsf_物品网格列表位置);
-            copy.Name = "物品格子_" + i;
-            copy.SetActive(true);
-            var cell = copy.GetComponent<UI烹饪_物品网格>();
-            cell._UI烹饪_物品背包 = this;
-            _List_物品网格列表.Add(cell);
-        }
-        for (int i = count; i < _List_物品网格列表.Count; i++) _List_物品网格列表[i].Owner.SetActive(false);
-        CookingLayout.F_排列(_List_物品网格列表, count, UI烹饪_物品网格._常量_列数, UI烹饪_物品网格._常量_格距);
-    }
-
-    public void F_同步物品UI(int 格子最大数量, List<UI烹饪_物品网格> list_UI, List<Data_背包中物品> list_Data)
-    {
-        if (list_UI == null || list_Data == null) return;
-        int n = Math.Min(格子最大数量, Math.Min(list_UI.Count, list_Data.Count));
-        for (int i = 0; i < n; i++) list_UI[i].F_更新UI(list_Data[i]);
+        _List_物品网格列表 = CookingLayout.F_显示格子(_List_物品网格列表, _模板格子, _Tsf_物品网格列表位置, n, "物品格子_", this,
+            static (cell, owner) => cell._UI烹饪_物品背包 = owner, UI烹饪_物品网格._常量_列数, UI烹饪_物品网格._常量_格距);
+        CookingLayout.F_同步(n, _List_物品网格列表, bag._List_背包中物品);
     }
 
     /// <summary>The picture of the first visible cell holding the item, and the item's sprite.</summary>
@@ -75,9 +46,74 @@ public partial class UI烹饪_物品背包 : Component
     }
 }
 
-/// <summary>Lays cells out in rows from the top-left of their parent.</summary>
+/// <summary>A cell of a cooking grid: a frame tinted by grade, and a picture, name and count for one record.</summary>
+public abstract partial class 烹饪格子<TData> : Component where TData : class
+{
+    public UIImage _Img_框;
+    public SceneObject _GO_内容;
+    public UIImage _Img_物品图片;
+    public UIText _Text_名字;
+    public UIText _Text_数量;
+    protected TData _Data;
+
+    public void F_更新UI(TData record)
+    {
+        _Data = record;
+        F_更新UI();
+    }
+
+    public abstract void F_更新UI();
+
+    /// <summary>Shows a record that is there: its grade's frame, its picture in full colour, name and count.</summary>
+    protected void F_显示(int 等级, Sprite 图片, string 名字, int 数量)
+    {
+        _Img_框.Color = My背包Manager.Instance.F_根据等级返回颜色(等级);
+        _Img_物品图片.Sprite = 图片;
+        _Img_物品图片.Color = Color.White;
+        _Text_名字.Text = 名字 ?? "";
+        _Text_数量.Text = 数量.ToString();
+    }
+}
+
+/// <summary>The cell grids of the cooking panel: copies of a template cell, laid out in rows, bound to records.</summary>
 public static partial class CookingLayout
 {
+    /// <summary>Shows <paramref name="count"/> copies of the template under <paramref name="parent"/> (made on first
+    /// need; the layout's placeholders go the first time) and hides the rest; returns the list of cells.</summary>
+    public static List<T> F_显示格子<T, TOwner>(List<T> cells, T template, Transform parent, int count, string name, TOwner owner,
+        Action<T, TOwner> bind, int columns, float pitch) where T : Component
+    {
+        if (cells == null)
+        {
+            cells = new List<T>();
+            // placeholders of the layout go; the template lives outside the cell parent
+            foreach (var child in parent.Children.ToList())
+                if (!template.Ok() || child != template.Transform) SceneObject.Destroy(child.Owner);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (i < cells.Count) { cells[i].Owner.SetActive(true); continue; }
+            var copy = SceneObject.Instantiate(template.Owner, parent);
+            copy.Name = name + i;
+            copy.SetActive(true);
+            var cell = copy.GetComponent<T>();
+            bind(cell, owner);
+            cells.Add(cell);
+        }
+        for (int i = count; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+        F_排列(cells, count, columns, pitch);
+        return cells;
+    }
+
+    /// <summary>Shows each record in its cell, as far as both lists and the count go.</summary>
+    public static void F_同步<TCell, TData>(int count, List<TCell> cells, List<TData> records) where TCell : 烹饪格子<TData> where TData : class
+    {
+        if (cells == null || records == null) return;
+        int n = Math.Min(count, Math.Min(cells.Count, records.Count));
+        for (int i = 0; i < n; i++) cells[i].F_更新UI(records[i]);
+    }
+
+    /// <summary>Lays cells out in rows from the top-left of their parent.</summary>
     public static void F_排列<T>(IReadOnlyList<T> cells, int count, int columns, float pitch) where T : Component
     {
         int rows = (count + columns - 1) / columns;
@@ -91,19 +127,13 @@ public static partial class CookingLayout
 }
 
 /// <summary>One item cell: shows a backpack slot; drag it into the pot or onto another cell.</summary>
-public partial class UI烹饪_物品网格 : Component, IPointerEnter, IPointerExit, IPointerDown, IPointerUp, IBeginDrag, IDrag
+public partial class UI烹饪_物品网格 : 烹饪格子<Data_背包中物品>, IPointerEnter, IPointerExit, IPointerDown, IPointerUp, IBeginDrag, IDrag
 {
     public const int _常量_列数 = 4;
     public const float _常量_格距 = 150;
     public const float _常量_格子大小 = 136;
     public const string _常量_标签 = "UI烹饪_背包网格";
 
-    public UIImage _Img_框;
-    public SceneObject _GO_内容;
-    public UIImage _Img_物品图片;
-    public UIText _Text_名字;
-    public UIText _Text_数量;
-    Data_背包中物品 _Data_背包中物品;
     public UI烹饪_物品背包 _UI烹饪_物品背包;
     float _双击判定区间 = 0.3f;
     float _第一次点击的时间 = -10;
@@ -112,38 +142,27 @@ public partial class UI烹饪_物品网格 : Component, IPointerEnter, IPointerE
 
     UI_烹饪 _Panel => GetComponentInParent<UI_烹饪>();
 
-    public Data_背包中物品 F_Get_Data_背包中物品() => _Data_背包中物品;
+    public Data_背包中物品 F_Get_Data_背包中物品() => _Data;
 
-    public void F_更新UI(Data_背包中物品 record)
+    public override void F_更新UI()
     {
-        _Data_背包中物品 = record;
-        F_更新UI();
-    }
-
-    public void F_更新UI()
-    {
-        var bag = My背包Manager.Instance;
-        var d = _Data_背包中物品;
+        var d = _Data;
         if (d == null || d._是否为空)
         {
             _GO_内容.SetActive(false);
-            _Img_框.Color = bag.F_根据等级返回颜色(0);
+            _Img_框.Color = My背包Manager.Instance.F_根据等级返回颜色(0);
             return;
         }
         _GO_内容.SetActive(true);
-        _Img_框.Color = bag.F_根据等级返回颜色(d._物品等级);
         var info = d.F_Get_DataInfo_物品();
-        _Img_物品图片.Sprite = info?.F_Get图片();
-        _Img_物品图片.Color = Color.White;
-        _Text_名字.Text = info?._物品名字 ?? "";
-        _Text_数量.Text = d._当前数量.ToString();
+        F_显示(d._物品等级, info?.F_Get图片(), info?._物品名字, d._当前数量);
     }
 
     public void F_双击检测()
     {
         if (Clock.Time - _第一次点击的时间 > _双击判定区间) { _第一次点击的时间 = Clock.Time; return; }
-        if (_Data_背包中物品 == null) return;
-        Log.Info($"双击>UI烹饪_背包网格>{((_Data_背包中物品.F_Get_DataInfo_物品()?._物品名字 ?? ""))}");
+        if (_Data == null) return;
+        Log.Info($"双击>UI烹饪_背包网格>{(_Data.F_Get_DataInfo_物品()?._物品名字 ?? "")}");
     }
 
     /// <summary>Left button or the first finger: other buttons and fingers do not drag.</summary>
@@ -156,7 +175,7 @@ public partial class UI烹饪_物品网格 : Component, IPointerEnter, IPointerE
 
     public void OnBeginDrag(PointerData e)
     {
-        if (_Data_背包中物品 == null || _Data_背包中物品._是否为空 || !F_是左键或第一指(e)) return;
+        if (_Data == null || _Data._是否为空 || !F_是左键或第一指(e)) return;
         var panel = _Panel;
         if (panel == null) return;
         _拖动中 = true;
@@ -166,7 +185,7 @@ public partial class UI烹饪_物品网格 : Component, IPointerEnter, IPointerE
 
     public void OnPointerUp(PointerData e)
     {
-        if (_Data_背包中物品 == null || _Data_背包中物品._是否为空 || !_拖动中 || !F_是左键或第一指(e)) return;
+        if (_Data == null || _Data._是否为空 || !_拖动中 || !F_是左键或第一指(e)) return;
         _拖动中 = false;
         var panel = _Panel;
         if (panel == null) return;
@@ -204,5 +223,5 @@ public partial class UI烹饪_物品网格 : Component, IPointerEnter, IPointerE
     }
 
     /// <summary>Binds another record without refreshing (the swap refreshes both cells after).</summary>
-    internal void F_绑定(Data_背包中物品 record) => _Data_背包中物品 = record;
+    internal void F_绑定(Data_背包中物品 record) => _Data = record;
 }

@@ -25,38 +25,10 @@ public partial class UI烹饪_菜肴背包 : Component
     public void F_更新UI()
     {
         My背包Manager.Instance.F_初始化();
-        F_显示菜肴网格数量(_常量_格子数);
-        F_同步菜肴UI(_常量_格子数, _List_菜肴网格列表, My背包Manager.Instance._List_背包中菜肴);
+        _List_菜肴网格列表 = CookingLayout.F_显示格子(_List_菜肴网格列表, _模板格子, _Tsf_菜肴网格列表位置, _常量_格子数, "菜肴格子_", this,
+            static (cell, owner) => cell.F_Set_UI烹饪_菜肴背包(owner), UI烹饪_菜肴网格._常量_列数, UI烹饪_菜肴网格._常量_格距);
+        CookingLayout.F_同步(_常量_格子数, _List_菜肴网格列表, My背包Manager.Instance._List_背包中菜肴);
         F_更新_选则框位置(true);
-    }
-
-    public void F_显示菜肴网格数量(int count)
-    {
-        if (_List_菜肴网格列表 == null)
-        {
-            _List_菜肴网格列表 = new List<UI烹饪_菜肴网格>();
-            foreach (var child in _Tsf_菜肴网格列表位置.Children.ToList())
-                if (!_模板格子.Ok() || child != _模板格子.Transform) SceneObject.Destroy(child.Owner);
-        }
-        for (int i = 0; i < count; i++)
-        {
-            if (i < _List_菜肴网格列表.Count) { _List_菜肴网格列表[i].Owner.SetActive(true); continue; }
-            var copy = SceneObject.Instantiate(_模板格子.Owner, _Tsf_菜肴网格列表位置);
-            copy.Name = "菜肴格子_" + i;
-            copy.SetActive(true);
-            var cell = copy.GetComponent<UI烹饪_菜肴网格>();
-            cell.F_Set_UI烹饪_菜肴背包(this);
-            _List_菜肴网格列表.Add(cell);
-        }
-        for (int i = count; i < _List_菜肴网格列表.Count; i++) _List_菜肴网格列表[i].Owner.SetActive(false);
-        CookingLayout.F_排列(_List_菜肴网格列表, count, UI烹饪_菜肴网格._常量_列数, UI烹饪_菜肴网格._常量_格距);
-    }
-
-    public void F_同步菜肴UI(int 格子最大数量, List<UI烹饪_菜肴网格> list_UI, List<Data_背包中菜肴> list_Data)
-    {
-        if (list_UI == null || list_Data == null) return;
-        int n = Math.Min(格子最大数量, Math.Min(list_UI.Count, list_Data.Count));
-        for (int i = 0; i < n; i++) list_UI[i].F_更新UI(list_Data[i]);
     }
 
     public void F_更新_选则框位置(bool 打开时更新)
@@ -98,51 +70,34 @@ public partial class UI烹饪_菜肴背包 : Component
 }
 
 /// <summary>One dish cell: a silhouette until the dish is cooked once; pressing an unlocked one makes it the food.</summary>
-public partial class UI烹饪_菜肴网格 : Component, IPointerDown
+public partial class UI烹饪_菜肴网格 : 烹饪格子<Data_背包中菜肴>, IPointerDown
 {
     public const int _常量_列数 = 4;
     public const float _常量_格距 = 128;
     public const float _常量_格子大小 = 116;
 
-    public UIImage _Img_框;
-    public SceneObject _GO_内容;
-    public UIImage _Img_物品图片;
-    public UIText _Text_名字;
-    public UIText _Text_数量;
-    Data_背包中菜肴 _Data_背包中菜肴;
     public Color _Co_未解锁颜色 = new(0.12f, 0.09f, 0.07f, 0.85f);
     public SceneObject _GO_锁;
     UI烹饪_菜肴背包 _UI烹饪_菜肴背包;
 
-    public Data_背包中菜肴 F_Get_Data_背包中菜肴() => _Data_背包中菜肴;
-    public int F_获得当前菜肴ID() => _Data_背包中菜肴?._菜肴ID ?? -1;
+    public Data_背包中菜肴 F_Get_Data_背包中菜肴() => _Data;
+    public int F_获得当前菜肴ID() => _Data?._菜肴ID ?? -1;
     public void F_Set_UI烹饪_菜肴背包(UI烹饪_菜肴背包 owner) => _UI烹饪_菜肴背包 = owner;
 
-    public bool _可选 => _UI烹饪_菜肴背包 != null && _Data_背包中菜肴 != null && !_Data_背包中菜肴._是否为空 && _Data_背包中菜肴._是否解锁;
+    public bool _可选 => _UI烹饪_菜肴背包 != null && _Data != null && !_Data._是否为空 && _Data._是否解锁;
 
-    public void F_更新UI(Data_背包中菜肴 record)
+    public override void F_更新UI()
     {
-        _Data_背包中菜肴 = record;
-        F_更新UI();
-    }
-
-    public void F_更新UI()
-    {
-        var bag = My背包Manager.Instance;
-        var d = _Data_背包中菜肴;
+        var d = _Data;
         _GO_内容.SetActive(true);
         if (d != null && !d._是否为空 && d._是否解锁)
         {
             var info = d.F_Get_DataInfo_菜肴();
-            _Img_框.Color = bag.F_根据等级返回颜色(d._菜肴等级);
-            _Img_物品图片.Sprite = info?.F_Get图片();
-            _Img_物品图片.Color = Color.White;
-            _Text_名字.Text = info?._菜肴名字 ?? "";
-            _Text_数量.Text = d._当前数量.ToString();
+            F_显示(d._菜肴等级, info?.F_Get图片(), info?._菜肴名字, d._当前数量);
             if (_GO_锁.Ok()) _GO_锁.SetActive(false);
             return;
         }
-        _Img_框.Color = bag.F_根据等级返回颜色(0);
+        _Img_框.Color = My背包Manager.Instance.F_根据等级返回颜色(0);
         DataInfo_菜肴 rec = null;
         if (d != null) DataManager.Instance._SOData_菜肴?.F_Try通过ID获得菜肴(d._菜肴ID, out rec);
         if (rec != null) { _Img_物品图片.Sprite = rec.F_Get图片(); _Img_物品图片.Color = _Co_未解锁颜色; }
@@ -164,7 +119,7 @@ public partial class UI烹饪_菜肴网格 : Component, IPointerDown
         if (!_可选) return false;
         var rec = DataManager.Instance._Data_SL;
         int previous = rec._当前选中的食物;
-        rec._当前选中的食物 = _Data_背包中菜肴._菜肴ID;
+        rec._当前选中的食物 = _Data._菜肴ID;
         _UI烹饪_菜肴背包.F_更新_选则框位置(previous == -1);
         return true;
     }
