@@ -20,28 +20,39 @@ public partial class MapManager : Zarn_MonoSingleton<MapManager>
     {
         get
         {
-            if (_mDict_ID_Map != null) return _mDict_ID_Map;
-            _mDict_ID_Map = new Dictionary<int, MapController>();
-            foreach (var info in _Data_Map._List_Map_Infp)
-            {
-                var obj = Engine.Current.Templates.Create(info._MapController_Prefab, Transform);
-                var mapC = obj?.GetComponent<MapController>();
-                if (mapC == null)
-                {
-                    // A broken map costs that map, not the game.
-                    Log.Error($"地图 {info._MapID}: 模板 '{info._MapController_Prefab}' 不是地图");
-                    if (obj != null) SceneObject.Destroy(obj);
-                    continue;
-                }
-                mapC.Init(info._MapID);
-                mapC.F_隐藏();
-                _mDict_ID_Map[info._MapID] = mapC;
-            }
+            while (F_创建下一张地图()) { }
             return _mDict_ID_Map;
         }
     }
 
-    protected override void OnFirstFrame() { _ = _Dict_ID_Map; }
+    int _已创建地图数;
+
+    /// <summary>Creates the next map of the table, hidden; false once every map exists.</summary>
+    bool F_创建下一张地图()
+    {
+        _mDict_ID_Map ??= new Dictionary<int, MapController>();
+        var list = _Data_Map._List_Map_Infp;
+        if (_已创建地图数 >= list.Count) return false;
+        var info = list[_已创建地图数++];
+        var obj = Engine.Current.Templates.Create(info._MapController_Prefab, Transform);
+        var mapC = obj?.GetComponent<MapController>();
+        if (mapC == null)
+        {
+            // A broken map costs that map, not the game.
+            Log.Error($"地图 {info._MapID}: 模板 '{info._MapController_Prefab}' 不是地图");
+            if (obj != null) SceneObject.Destroy(obj);
+            return true;
+        }
+        mapC.Init(info._MapID);
+        mapC.F_隐藏();
+        _mDict_ID_Map[info._MapID] = mapC;
+        return true;
+    }
+
+    // The maps are built one a frame while the boot screen waits, so no frame of the boot stalls on all of them;
+    // anything that needs a map before then has the rest built at once.
+    protected override void OnFirstFrame() => F_创建下一张地图();
+    protected override void OnFrame() { if (_已创建地图数 < _Data_Map._List_Map_Infp.Count) F_创建下一张地图(); }
 
     public MapController F_Get地图(int mapID)
     {

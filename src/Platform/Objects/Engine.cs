@@ -346,8 +346,9 @@ public sealed class Engine
 
     System.Collections.IEnumerator LoadRoutine(SceneLoad op, Action<Scene> build)
     {
-        // The build is cheap here; the progress bar still walks so the boot screen reads as loading.
-        for (int i = 1; i <= 9; i++) { op.Progress = i * 0.1f; yield return null; }
+        // The build is cheap here; the progress bar still walks (three frames, a third at a time) so the boot screen
+        // reads as loading without holding the player up.
+        for (int i = 1; i <= 3; i++) { op.Progress = i * 0.3f; yield return null; }
         op.Progress = 0.9f;
         while (!op.AllowActivation) yield return null;
         var scene = new Scene(op.Name);

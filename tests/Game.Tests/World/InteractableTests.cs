@@ -190,8 +190,8 @@ public class InteractableTests
             if (!launcher.IsDestroyed) { texts.Add(launcher._Text_进度.Text); bar = launcher._Slider_进度.Value; }
         }
         Assert.True(launcher._已完成);
-        Assert.Contains("搭建场景中... 11%", texts);
-        Assert.Contains("搭建场景中... 89%", texts);
+        Assert.Contains("搭建场景中... 33%", texts);
+        Assert.Contains("搭建场景中... 67%", texts);
         Assert.Equal(1, bar, 2);
         Assert.True(Launcher._是PCUI);
         Assert.True(Launcher._开启柳丁);
