@@ -55,6 +55,7 @@ public partial class Launcher : Component
         _ = UIManager.Instance;
         _ = AudioManager.Instance;
         _ = My背包Manager.Instance;
+        MapManager._可以逐帧建图 = false; // the maps wait for the bar's last fill, below
         yield return Wait.RealSeconds(0.1f);
         _Load = Engine.Current.LoadSceneInBackground(GameScene);
         _Load.AllowActivation = false;
@@ -67,6 +68,7 @@ public partial class Launcher : Component
             yield return null;
         }
         if (_Slider_进度 != null) Tweens.SliderValue(_Slider_进度, 1, 0.5f).SetEase(Ease.Linear).SetRealTime();
+        MapManager._可以逐帧建图 = true;
         yield return Wait.RealSeconds(0.5f);
         yield return Wait.RealSeconds(0.5f);
         // Activation unloads the boot scene and this component with it: the rest runs on completion.

@@ -49,10 +49,16 @@ public partial class MapManager : Zarn_MonoSingleton<MapManager>
         return true;
     }
 
-    // The maps are built one a frame while the boot screen waits, so no frame of the boot stalls on all of them;
-    // anything that needs a map before then has the rest built at once.
-    protected override void OnFirstFrame() => F_创建下一张地图();
-    protected override void OnFrame() { if (_已创建地图数 < _Data_Map._List_Map_Infp.Count) F_创建下一张地图(); }
+    /// <summary>
+    /// Set by the boot once its screen only waits: from then on the maps are built one a frame, so the boot's
+    /// own frames never stall on them. Anything that needs a map sooner has the rest built at once.
+    /// </summary>
+    public static bool _可以逐帧建图 = true;
+
+    protected override void OnFrame()
+    {
+        if (_可以逐帧建图 && _已创建地图数 < _Data_Map._List_Map_Infp.Count) F_创建下一张地图();
+    }
 
     public MapController F_Get地图(int mapID)
     {
