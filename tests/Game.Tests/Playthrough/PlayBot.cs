@@ -111,7 +111,7 @@ sealed partial class PlayBot
             StopMoving(); Hold(Key.J, false);
             return;
         }
-        if (pc._Data._Is死亡) { if (!_wasDead) { Deaths++; _wasDead = true; Stats.DeathsOn(_g.ShownMap); Note($"death #{Deaths} on {_g.ShownMap}"); } StopMoving(); return; }
+        if (pc._Data._Is死亡) { if (!_wasDead) { Deaths++; _wasDead = true; Stats.DeathsOn(_g.ShownMap); Note($"death #{Deaths} on {_g.ShownMap} {Scene(pc)}"); } StopMoving(); return; }
         _wasDead = false;
 
         int map = _g.ShownMap;
@@ -154,8 +154,8 @@ sealed partial class PlayBot
             {
                 if (!_states.TryGetValue(e, out var was) || was != EnemyStateName_Type.攻击) { _swingStart[e] = Frame; SwingStarted(e); }
                 int t = Frame - _swingStart[e];
-                bool soon = e is EnemyAI_奶龙 ? t is >= 23 and <= 27 || t is >= 40 and <= 43 || t is >= 66 and <= 69 : t is >= 9 and <= 16 || t is >= 41 and <= 46;
-                if (soon && Answers(e, t)) _windUps.Add(e);
+                bool soon = t is >= 9 and <= 16 || t is >= 41 and <= 46;
+                if (soon && e is not EnemyAI_奶龙 && Answers(e, t)) _windUps.Add(e);
             }
             _states[e] = st;
         }
@@ -271,6 +271,7 @@ sealed partial class PlayBot
         if (robe != null && robe.IsLive) { Hold(Key.J, false); GoTo(walk, me, robe.Transform.Position); return true; }
         var boss = _g.Engine.FindFirst<EnemyAI_奶龙>();
         if (boss == null || !boss.IsLive) return false;
+        if (KeepOutOfBoss(pc, boss, walk)) return true;
         if (boss._是二阶段中)
         {
             var cup = _g.Engine.FindAll<Enemy_奶龙_杯酒释兵权>().Where(c => c.IsLive && c._Tsf_目标 == null)
