@@ -141,6 +141,9 @@ public static class Maps
         // Second group further on: two brawlers and a bowman on the rise.
         b.Enemy("绿林草贼", 47, 13); b.Enemy("绿林草贼", 50, 11);
         b.Enemy("绿林蟊贼", 53, 16.5f);
+        // The lookouts at the road's end: a brawler on the road, another in the grass, a bowman behind them.
+        b.Enemy("绿林草贼", 58, 14); b.Enemy("绿林草贼", 59.5f, 11.5f);
+        b.Enemy("绿林蟊贼", 56, 17);
         return b;
     }
 
@@ -182,6 +185,7 @@ public static class Maps
 
         // Two stragglers on the way out.
         b.Enemy("绿林草贼", 48, 14.5f); b.Enemy("绿林草贼", 50, 11.5f);
+        b.Enemy("绿林蟊贼", 51, 17);
         return b;
     }
 
@@ -218,6 +222,8 @@ public static class Maps
         b.Enemy("绿林蟊贼", 29, 20);
         // The bandits' cache in the middle.
         b.Enemy("绿林草贼", 46, 11.5f); b.Enemy("绿林蟊贼", 52, 14.5f); b.Enemy("绿林蟊贼", 45, 8);
+        // Stragglers of the cache on the climb to the last line.
+        b.Enemy("绿林草贼", 57, 13); b.Enemy("绿林蟊贼", 58.5f, 17);
         // The last line before the city.
         b.Enemy("绿林草贼", 63, 15); b.Enemy("绿林草贼", 66, 13.5f); b.Enemy("绿林蟊贼", 70, 17.5f);
         return b;
@@ -269,6 +275,8 @@ public static class Maps
         b.Enemy("绣金楼风卫", 30, 15.5f);
         b.Enemy("绣金楼剑卫", 46, 14.5f); b.Enemy("绣金楼剑卫", 49, 11.5f);
         b.Enemy("绣金楼风卫", 54, 16);
+        // The post at the mouth of the inner-city lane: met once the barricade is gone.
+        b.Enemy("绣金楼剑卫", 64, 15); b.Enemy("绣金楼风卫", 66.5f, 12);
         return b;
     }
 
@@ -312,6 +320,8 @@ public static class Maps
         b.Enemy("身外身法", 37, 11.5f);
         b.Enemy("绣金楼剑卫", 44, 13); b.Enemy("绣金楼风卫", 47, 9.5f);
         b.Enemy("聚形散气", 61, 13);
+        // The gate's own bowman, shooting past the mid-boss from beside the tower door.
+        b.Enemy("绣金楼风卫", 64.5f, 18);
         return b;
     }
 
