@@ -1,26 +1,16 @@
 using System.Numerics;
 using Trova.Platform;
+using Trova.Game.Tests.BossScenario;
 using Zarn;
 
 namespace Trova.Game.Tests.Playthrough;
 
-/// Reading the dragon: which move its clip winds up, when that move lands and how far it reaches. A move that
-/// reaches the player is walked out of and rolled away from just before it lands; a newcomer sees only some of
-/// them, and only a reaction after the clip starts.
+/// Reading the dragon: which move its clip winds up, and (from the boss bot's table) when it lands and how far it
+/// reaches. A move that reaches the player is walked out of and rolled away from just before it lands; a newcomer
+/// sees only some of them, and only a reaction after the clip starts.
 sealed partial class PlayBot
 {
-    // Seconds into the clip when the first blow lands, and how far from the dragon it can still hit.
-    static readonly Dictionary<string, (float Hit, float Reach)> BossMoves = new()
-    {
-        ["攻击_1_挥拳"] = (0.5f, 6f),
-        ["攻击_2_喷火"] = (0.5f, 12f),
-        ["攻击_3_泰山压顶"] = (0.8f, 99f),
-        ["攻击_4_发射爱心"] = (0.5f, 16f),
-        ["攻击_5_大笑"] = (0.5f, 6f),
-    };
     const string Punch = "攻击_1_挥拳", Flame = "攻击_2_喷火", Leap = "攻击_3_泰山压顶", Hearts = "攻击_4_发射爱心";
-    /// The double punch's second blow.
-    const float SecondPunch = 1.333f;
 
     string _bossMove;
     float _bossMoveTime;
@@ -39,11 +29,11 @@ sealed partial class PlayBot
             _bossNoticed = clip != null && (_style == null || _rng.NextDouble() < _style.DodgeChance);
         }
         else if (clip != null) _bossMoveTime += Clock.DeltaTime;
-        if (clip == null || !BossMoves.TryGetValue(clip, out var m) || Vector2.Distance(me, at) >= m.Reach) return false;
+        if (clip == null || !BossBot.Moves.TryGetValue(clip, out var m) || Vector2.Distance(me, at) >= m.reach) return false;
         if (!_bossNoticed || (_style != null && _bossMoveTime * 60 < _style.ReactFrames)) return false;
 
-        bool second = clip == Punch && _bossMoveTime > m.Hit + 0.2f;
-        float hit = second ? SecondPunch : m.Hit;
+        bool second = clip == Punch && _bossMoveTime > m.hit + 0.2f;
+        float hit = second ? BossBot.第二拳 : m.hit;
         ref bool rolled = ref (second ? ref _bossRolled2 : ref _bossRolled);
         if (pc._FSM.currState != null && pc._FSM.currStateName == Player_StateName_Type.闪避) rolled = true;
         Hold(Key.J, false);
