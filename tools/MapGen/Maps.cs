@@ -150,6 +150,8 @@ public static class Maps
         b.Enemies(("绿林草贼", 25, 14), ("绿林草贼", 28, 16.5f), ("绿林草贼", 30, 13), ("绿林蟊贼", 33, 17.5f));
         // Second group further on: two brawlers and a bowman on the rise.
         b.Enemies(("绿林草贼", 47, 13), ("绿林草贼", 50, 11), ("绿林蟊贼", 53, 16.5f));
+        // The lookouts at the road's end: a brawler on the road, another in the grass, a bowman behind them.
+        b.Enemies(("绿林草贼", 58, 14), ("绿林草贼", 59.5f, 11.5f), ("绿林蟊贼", 56, 17));
     }
 
     static void M102(MapBuilder b)
@@ -187,7 +189,7 @@ public static class Maps
         b.Prop(SmallBush, 40, 5, 1.6f, 0.5f); b.Prop(Bamboo, 4, 20.5f, 1.6f, 0.6f, fade: true);
 
         // Two stragglers on the way out.
-        b.Enemies(("绿林草贼", 48, 14.5f), ("绿林草贼", 50, 11.5f));
+        b.Enemies(("绿林草贼", 48, 14.5f), ("绿林草贼", 50, 11.5f), ("绿林蟊贼", 51, 17));
     }
 
     static void M103(MapBuilder b)
@@ -220,6 +222,8 @@ public static class Maps
         b.Enemies(("绿林草贼", 22, 16), ("绿林草贼", 25, 14.5f), ("绿林草贼", 27, 18), ("绿林蟊贼", 29, 20));
         // The bandits' cache in the middle.
         b.Enemies(("绿林草贼", 46, 11.5f), ("绿林蟊贼", 52, 14.5f), ("绿林蟊贼", 45, 8));
+        // Stragglers of the cache on the climb to the last line.
+        b.Enemies(("绿林草贼", 57, 13), ("绿林蟊贼", 58.5f, 17));
         // The last line before the city.
         b.Enemies(("绿林草贼", 63, 15), ("绿林草贼", 66, 13.5f), ("绿林蟊贼", 70, 17.5f));
     }
@@ -266,6 +270,8 @@ public static class Maps
 
         b.Enemies(("绣金楼剑卫", 24, 14), ("绣金楼剑卫", 27, 12), ("绣金楼风卫", 30, 15.5f));
         b.Enemies(("绣金楼剑卫", 46, 14.5f), ("绣金楼剑卫", 49, 11.5f), ("绣金楼风卫", 54, 16));
+        // The post at the mouth of the inner-city lane: met once the barricade is gone.
+        b.Enemies(("绣金楼剑卫", 64, 15), ("绣金楼风卫", 66.5f, 12));
     }
 
     static void M202(MapBuilder b)
@@ -303,6 +309,8 @@ public static class Maps
 
         b.Enemies(("绣金楼剑卫", 20, 12), ("绣金楼剑卫", 23, 10), ("绣金楼风卫", 26, 14), ("身外身法", 37, 11.5f));
         b.Enemies(("绣金楼剑卫", 44, 13), ("绣金楼风卫", 47, 9.5f), ("聚形散气", 61, 13));
+        // The gate's own bowman, shooting past the mid-boss from beside the tower door.
+        b.Enemies(("绣金楼风卫", 64.5f, 18));
     }
 
     static void M203(MapBuilder b)

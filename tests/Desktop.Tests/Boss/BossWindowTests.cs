@@ -63,7 +63,7 @@ public class BossWindowTests
         // After the phase: finish the boss.
         for (int i = 0; i < 8; i++) s.Click(PanelX, PanelButton(Boss生命减半));
         // The boss comes to the player to strike; keep swinging both ways until it falls.
-        for (int i = 0; i < 24; i++) { s.Do("down A").Tap("J", 3, 12).Do("up A").Do("down D").Tap("J", 3, 12).Do("up D"); }
+        for (int i = 0; i < 40; i++) { s.Do("down A").Tap("J", 3, 12).Do("up A").Do("down D").Tap("J", 3, 12).Do("up D"); }
         // The robe lands a few steps from the fallen boss, who fell beside the player: walk a widening square
         // spiral (each turn about two steps wider, less than the robe's pickup size) until it is picked up.
         s.Wait(90);

@@ -87,6 +87,7 @@ public class Chapter1WindowTests
     static string[] Cmd(params object[] parts) => parts.SelectMany(p => p is string s ? new[] { s } : (IEnumerable<string>)p).ToArray();
 
     static int Alive(Run r, int map) => r.Dump.GetProperty("enemies").GetProperty(map.ToString()).GetProperty("alive").GetInt32();
+    static int Total(Run r, int map) => r.Dump.GetProperty("enemies").GetProperty(map.ToString()).GetProperty("total").GetInt32();
 
     [WindowFact]
     public void Boot_progress_then_map_101_then_through_the_east_teleport_to_102()
@@ -148,7 +149,7 @@ public class Chapter1WindowTests
         Assert.Equal(101, run.Dump.GetProperty("map").GetInt32());
         Assert.Contains("<<绿林草贼>>被攻击", run.Log);
         Assert.Contains("玩家被攻击了", run.Log); // they fought back
-        Assert.True(Alive(run, 101) < 7, "no bandit of 101 died");
+        Assert.True(Alive(run, 101) < Total(run, 101), "no bandit of 101 died");
         Assert.True(run.Dump.GetProperty("player").GetProperty("health").GetDouble() > 0);
     }
 
@@ -168,6 +169,6 @@ public class Chapter1WindowTests
         var companion = run.Dump.GetProperty("companion").EnumerateArray().ToList();
         Assert.Single(companion);
         Assert.Equal("NPCAI_京娘", companion[0].GetProperty("name").GetString());
-        Assert.True(Alive(run, 102) < 2, "the bandits of 102 all stand");
+        Assert.True(Alive(run, 102) < Total(run, 102), "the bandits of 102 all stand");
     }
 }

@@ -11,7 +11,7 @@ namespace Trova.Game.Tests.BossScenario;
 public sealed class BossBot
 {
     // When each move's first blow lands (seconds into its clip) and how far it reaches: the wind-up a player sees.
-    static readonly Dictionary<string, (float hit, float reach)> Moves = new()
+    internal static readonly Dictionary<string, (float hit, float reach)> Moves = new()
     {
         ["攻击_1_挥拳"] = (0.5f, 6f),
         ["攻击_2_喷火"] = (0.5f, 12f),
@@ -20,7 +20,7 @@ public sealed class BossBot
         ["攻击_5_大笑"] = (0.5f, 6f),
     };
     // The second blow of the double punch.
-    const float 第二拳 = 1.333f;
+    internal const float 第二拳 = 1.333f;
 
     readonly BossRun _r;
     string _move;

@@ -138,7 +138,7 @@ sealed partial class PlayBot
     bool Wander(int map, PlayerController pc, WalkMap walk, MapData data)
     {
         var me = pc.Transform.Position;
-        if (_style.Cooks)
+        if (_style?.Cooks ?? true)
         {
             var loot = _g.Engine.FindAll<C_掉落物品>().Where(l => l.IsLive && l._已落地 && l._Tsf_目标 == null && !_lootSkipped.Contains(l)
                     && Vector2.Distance(l.Transform.Position, me) < 9)
@@ -163,7 +163,7 @@ sealed partial class PlayBot
                 return true;
             }
         }
-        if (map is 203 or 301) return false;
+        if (_style == null || map is 203 or 301) return false;
         if (!_waypoints.TryGetValue(map, out var q))
         {
             _waypoints[map] = q = new Queue<Vector2>(new[] { new Vector2(0.35f, 0.8f), new Vector2(0.65f, 0.2f), new Vector2(0.9f, 0.55f) }
@@ -268,14 +268,14 @@ sealed partial class PlayBot
         _plan.Add(have[0].d._当前数量 > 1 ? have[0].i : have[1].i);
     }
 
-    /// Presses once inside each window, a little early or late as a hand is.
+    /// Presses once inside each window: on its middle, or a little early or late as a newcomer's hand is.
     void Qte(UI_QTE qte)
     {
         float v = qte._Slider_2.Value;
         var next = qte._判定点列表.Take(qte._判定点数量).Select((p, i) => (p, i)).FirstOrDefault(t => !t.p._已经判定结束);
         if (next.p == null || v <= 0) return;
         float h = qte._判定范围 * 0.5f;
-        if (next.i != _qteDone && float.IsNaN(_qteAim)) _qteAim = next.p._Val + (float)(_rng.NextDouble() * 2 - 1) * h * 0.8f;
+        if (next.i != _qteDone && float.IsNaN(_qteAim)) _qteAim = next.p._Val + (_rng == null ? 0 : (float)(_rng.NextDouble() * 2 - 1) * h * 0.8f);
         if (!float.IsNaN(_qteAim) && v >= _qteAim) { Tap(Key.Space); _qteDone = next.i; _qteAim = float.NaN; }
     }
 }

@@ -9,7 +9,8 @@ namespace Trova.Game.Tests.Playthrough;
 
 /// A scripted player. It looks at what is on screen (the shown map's objects, the panels, the bars) and
 /// answers only with keys and the mouse through Devices, one decision per frame. Without a style it plays
-/// perfectly (the recorded playthrough); with a FirstTimer style it plays as a newcomer does.
+/// perfectly (the recorded playthrough: it also gathers drops and cooks, to eat when low); with a FirstTimer
+/// style it plays as a newcomer does.
 sealed partial class PlayBot
 {
     readonly TestGame _g;
@@ -103,7 +104,7 @@ sealed partial class PlayBot
             return;
         }
         _lineStart = -1;
-        if (_style != null && CookingScreen(justReleased)) return;
+        if (CookingScreen(justReleased)) return;
         var pc = GameManager.Instance._PC;
         if (pc == null || !GameManager._CanPlay || GameManager._暂停游戏)
         {
@@ -111,7 +112,7 @@ sealed partial class PlayBot
             StopMoving(); Hold(Key.J, false);
             return;
         }
-        if (pc._Data._Is死亡) { if (!_wasDead) { Deaths++; _wasDead = true; Stats.DeathsOn(_g.ShownMap); Note($"death #{Deaths} on {_g.ShownMap}"); } StopMoving(); return; }
+        if (pc._Data._Is死亡) { if (!_wasDead) { Deaths++; _wasDead = true; Stats.DeathsOn(_g.ShownMap); Note($"death #{Deaths} on {_g.ShownMap} {Scene(pc)}"); } StopMoving(); return; }
         _wasDead = false;
 
         int map = _g.ShownMap;
@@ -154,8 +155,8 @@ sealed partial class PlayBot
             {
                 if (!_states.TryGetValue(e, out var was) || was != EnemyStateName_Type.攻击) { _swingStart[e] = Frame; SwingStarted(e); }
                 int t = Frame - _swingStart[e];
-                bool soon = e is EnemyAI_奶龙 ? t is >= 23 and <= 27 || t is >= 40 and <= 43 || t is >= 66 and <= 69 : t is >= 9 and <= 16 || t is >= 41 and <= 46;
-                if (soon && Answers(e, t)) _windUps.Add(e);
+                bool soon = t is >= 9 and <= 16 || t is >= 41 and <= 46;
+                if (soon && e is not EnemyAI_奶龙 && Answers(e, t)) _windUps.Add(e);
             }
             _states[e] = st;
         }
@@ -259,7 +260,7 @@ sealed partial class PlayBot
             return;
         }
 
-        if (_style != null && Wander(map, pc, walk, data)) return;
+        if (Wander(map, pc, walk, data)) return;
         var goal = Goal(map, data);
         GoTo(walk, me, goal);
     }
@@ -271,15 +272,22 @@ sealed partial class PlayBot
         if (robe != null && robe.IsLive) { Hold(Key.J, false); GoTo(walk, me, robe.Transform.Position); return true; }
         var boss = _g.Engine.FindFirst<EnemyAI_奶龙>();
         if (boss == null || !boss.IsLive) return false;
+        if (KeepOutOfBoss(pc, boss, walk)) return true;
         if (boss._是二阶段中)
         {
             var cup = _g.Engine.FindAll<Enemy_奶龙_杯酒释兵权>().Where(c => c.IsLive && c._Tsf_目标 == null)
                 .OrderBy(c => Vector2.Distance(c.Transform.Position, me)).FirstOrDefault();
-            // Minions in the way get hit; otherwise run for the cup.
+            // The cups end the phase before its time runs out: run for each one as it appears, rolling past a
+            // minion in the way (a newcomer stops to fight it).
             var close = LiveEnemies(null).Where(e => e != boss && Vector2.Distance(e.Transform.Position, me) < 1.8f)
                 .OrderBy(e => Vector2.Distance(e.Transform.Position, me)).FirstOrDefault();
-            if (close != null && (cup == null || pc._Data._Curr生命 > pc._Data._Max生命 * 0.3f)) { Fight(pc, close, walk, hurt); return true; }
-            if (cup != null) { Hold(Key.J, false); GoTo(walk, me, cup.Transform.Position); return true; }
+            if (close != null && (cup == null || (_style != null && pc._Data._Curr生命 > pc._Data._Max生命 * 0.3f))) { Fight(pc, close, walk, hurt); return true; }
+            if (cup != null)
+            {
+                Hold(Key.J, false); GoTo(walk, me, cup.Transform.Position);
+                if (_style == null && close != null && pc._Data._Curr气力 >= 16 && _dodgeCooldown == 0) { Tap(Key.L); _dodgeCooldown = 20; }
+                return true;
+            }
             var minion = LiveEnemies(null).Where(e => e != boss).OrderBy(e => Vector2.Distance(e.Transform.Position, me)).FirstOrDefault();
             if (minion != null && Vector2.Distance(minion.Transform.Position, me) < 8) { Fight(pc, minion, walk, hurt); return true; }
             // Nothing to pick up yet: keep away from the dragon.
