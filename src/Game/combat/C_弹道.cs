@@ -30,8 +30,6 @@ public partial class C_弹道 : Component
     Action _销毁;
     /// <summary>Where the shot goes back to instead of being destroyed; set by the shooter that keeps the pool.</summary>
     internal Stack<C_弹道> _池;
-    /// <summary>On a template: its spent copies, waiting to be shot again.</summary>
-    internal Stack<C_弹道> _模板池;
 
     protected override void OnCreated()
     {

@@ -125,7 +125,7 @@ public static class RecordJson
     }
 
     /// <summary>Values whose text the reflection writer makes directly (and odd types it walks its own way).</summary>
-    static bool Plain(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsArray || typeof(Delegate).IsAssignableFrom(t) || t.IsValueType;
+    static bool Plain(Type t) => t.IsValueType || t == typeof(string) || t.IsArray || typeof(Delegate).IsAssignableFrom(t);
 
     static Action<Utf8JsonWriter, object> Compile(Type t)
     {

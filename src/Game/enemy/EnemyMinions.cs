@@ -91,10 +91,12 @@ public static class EnemyShots
     }
 
     // Archers (and the dragon's hearts) shoot all the time: a spent shot waits inactive for the next one instead of being destroyed.
-    // The pool hangs on the template, so it goes when the template's engine goes.
+    // Each template has its pool, kept only as long as the template lives (it goes with its engine).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<C_弹道, Stack<C_弹道>> _池 = new();
+
     internal static SceneObject F_取出(C_弹道 prefab, Vector2 at)
     {
-        var pool = prefab._模板池 ??= new Stack<C_弹道>();
+        var pool = _池.GetValue(prefab, static _ => new Stack<C_弹道>());
         while (pool.Count > 0)
         {
             var old = pool.Pop();
