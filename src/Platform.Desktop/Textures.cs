@@ -27,6 +27,24 @@ public sealed class Textures : IDisposable
         _owned.Add(Dot);
         Texture.White.Native = White;
         Texture.Dot.Native = Dot;
+        Texture.ReadAhead = StartReading;
+    }
+
+    // Images read ahead of their first draw (main thread only): decoded on the pool, uploaded when drawn.
+    readonly Dictionary<Texture, Task<Decoded>> _ahead = new();
+
+    void StartReading(Texture t)
+    {
+        if (t == null || t.Native != null || _ahead.ContainsKey(t)) return;
+        var path = t.Path;
+        _ahead[t] = Task.Run(() => Decode(path));
+    }
+
+    /// <summary>The image's pixels: the read started ahead when there is one, else read now.</summary>
+    Decoded Read(Texture t)
+    {
+        if (!_ahead.Remove(t, out var reading)) return Decode(t.Path);
+        return reading.GetAwaiter().GetResult();
     }
 
     static Texture2D MakeDot(GraphicsDevice gd, int n)
@@ -51,7 +69,7 @@ public sealed class Textures : IDisposable
     {
         if (t == null) return White;
         if (t.Native is Texture2D ready) return ready;
-        Bind(t, Decode(t.Path));
+        Bind(t, Read(t));
         return (Texture2D)t.Native;
     }
 
@@ -71,7 +89,7 @@ public sealed class Textures : IDisposable
         if (_pending.Count == 0) return;
         try
         {
-            if (_pending.Count == 1) Bind(_pending[0], Decode(_pending[0].Path));
+            if (_pending.Count == 1) Bind(_pending[0], Read(_pending[0]));
             else DecodeSideBySide();
         }
         finally { _pending.Clear(); }
@@ -82,7 +100,9 @@ public sealed class Textures : IDisposable
     {
         var images = new Decoded[_pending.Count];
         var pending = _pending;
-        Parallel.For(0, images.Length, i => images[i] = Decode(pending[i].Path));
+        var ahead = new Task<Decoded>[pending.Count];
+        for (int i = 0; i < ahead.Length; i++) _ahead.Remove(pending[i], out ahead[i]);
+        Parallel.For(0, images.Length, i => images[i] = ahead[i] != null ? ahead[i].GetAwaiter().GetResult() : Decode(pending[i].Path));
         for (int i = 0; i < images.Length; i++) Bind(_pending[i], images[i]);
     }
 
@@ -142,5 +162,7 @@ public sealed class Textures : IDisposable
         _bound.Clear();
         Texture.White.Native = null;
         Texture.Dot.Native = null;
+        if (Texture.ReadAhead == (Action<Texture>)StartReading) Texture.ReadAhead = null;
+        _ahead.Clear();
     }
 }

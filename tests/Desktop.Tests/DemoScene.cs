@@ -8,22 +8,26 @@ namespace Trova.Desktop.Tests;
 public static class DemoScene
 {
     public static readonly Color Background = Color.FromBytes(40, 80, 40);
-    public static readonly Vector2 RedAt = new(-6, 3), BlueAt = new(4, -2), OverlapAt = new(4.4f, -2);
+    public static readonly Vector2 RedAt = new(-6, 3), BlueAt = new(4, -2), OverlapAt = new(4.4f, -2), LateAt = new(9, 4);
+    /// <summary>Shown some frames in, after its image was read ahead (as a screen about to open does).</summary>
+    public static SceneObject Late, LateMissing;
+    public const string MissingImage = "demo-missing.png";
     public const string Text = "赵大 京娘 奶龙 Trova 123";
     public static readonly Vector2 TextAt = new(120, 880);
     public const float TextSize = 72;
 
-    /// <summary>Writes a 64×32 sheet: left half opaque red, right half opaque blue.</summary>
-    public static string WriteSheet(string dir)
+    /// <summary>Writes a 64×32 sheet: left half opaque red, right half opaque blue (or all one colour).</summary>
+    public static string WriteSheet(string dir, string name = "demo-sheet.png", (byte R, byte G, byte B)? solid = null)
     {
         Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, "demo-sheet.png");
+        var path = Path.Combine(dir, name);
         var px = new byte[64 * 32 * 4];
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 64; x++)
             {
                 int i = (y * 64 + x) * 4;
-                if (x < 32) { px[i] = 255; } else { px[i + 2] = 255; }
+                if (solid is { } c) { px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; }
+                else if (x < 32) { px[i] = 255; } else { px[i + 2] = 255; }
                 px[i + 3] = 255;
             }
         PngFile.Write(path, 64, 32, px);
@@ -55,6 +59,19 @@ public static class DemoScene
         over.Transform.LocalScale = new Vector2(2, 2);
         var or = over.AddComponent<SpriteRenderer>();
         or.Sprite = blue; or.SortingOrder = 1; or.Alpha = 0.5f;
+
+        // Green, from a sheet of its own that nothing draws before the object shows.
+        var lateTex = Texture.FromPng(WriteSheet(sheetDir, "demo-late.png", (0, 255, 0)));
+        Late = new SceneObject("late");
+        Late.Transform.Position = LateAt;
+        Late.Transform.LocalScale = new Vector2(2, 2);
+        Late.AddComponent<SpriteRenderer>().Sprite = new Sprite("green", lateTex, 0, 0, 32, 32, 0.5f, 0.5f, 32);
+        Late.SetActive(false);
+        var missing = new Texture(Path.Combine(sheetDir, MissingImage), 32, 32);
+        LateMissing = new SceneObject("late missing");
+        LateMissing.Transform.Position = LateAt + new Vector2(0, -3);
+        LateMissing.AddComponent<SpriteRenderer>().Sprite = new Sprite("gone", missing, 0, 0, 32, 32, 0.5f, 0.5f, 32);
+        LateMissing.SetActive(false);
 
         var fx = new SceneObject("sparks");
         fx.Transform.Position = new Vector2(-8, -5);

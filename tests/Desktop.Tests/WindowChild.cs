@@ -30,6 +30,12 @@ public static class WindowChild
         {
             Title = "Trova scene test", Width = 1280, Height = 720, VSync = false,
             IconPath = Path.Combine(artifacts, "demo", "demo-sheet.png"),
+            BeforeFrame = _ =>
+            {
+                // Read two images ahead of the frame that first draws them; one of them has no file.
+                if (frame == 3) { Read(DemoScene.Late); Read(DemoScene.LateMissing); }
+                if (frame == 12) { DemoScene.Late.SetActive(true); DemoScene.LateMissing.SetActive(true); }
+            },
             AfterDraw = _ =>
             {
                 frame++;
@@ -85,6 +91,8 @@ public static class WindowChild
         Flush(result, lines);
         return code;
     }
+
+    static void Read(SceneObject o) => o.GetComponent<SpriteRenderer>().Sprite.Texture.ReadAheadOfUse();
 
     static void Flush(string path, List<string> lines) => File.WriteAllLines(path, lines);
 }

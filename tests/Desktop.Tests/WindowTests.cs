@@ -101,6 +101,10 @@ public class WindowTests
         Near(Pixel(wide, mix.X, mix.Y), (128, 0, 128), "half-transparent blue over red");
         var blueOnly = WindowPixel(DemoScene.BlueAt - new Vector2(0.8f, 0), fit);
         Near(Pixel(wide, blueOnly.X, blueOnly.Y), ((bg.Item1 + 1) / 2, bg.Item2 / 2, (bg.Item3 + 255) / 2), "half-transparent blue over the background");
+        // Images read ahead of their first draw: the one with a file draws, the one without is reported once.
+        var late = WindowPixel(DemoScene.LateAt, fit);
+        Near(Pixel(wide, late.X, late.Y), (0, 255, 0), "green sprite whose image was read ahead");
+        Assert.Single(output.Split('\n'), l => l.Contains("cannot load texture") && l.Contains(DemoScene.MissingImage));
 
         // Text: bright glyph pixels inside the text box, none expected from the dark box alone.
         int bright = 0;
@@ -112,7 +116,7 @@ public class WindowTests
         Assert.Contains(report, l => l.StartsWith("measure ") && float.Parse(l[8..]) > 500);
 
         int calls = int.Parse(report.First(l => l.StartsWith("drawcalls ")).Split(' ')[1]);
-        Assert.InRange(calls, 1, 8);
+        Assert.InRange(calls, 1, 10); // a batch per texture change, not one per sprite
 
         var box = Load(Path.Combine(dir, "shot-4x3.png"));
         Assert.Equal((1024, 768), (box.Width, box.Height));

@@ -69,11 +69,21 @@ public partial class Launcher : Component
         }
         if (_Slider_进度 != null) Tweens.SliderValue(_Slider_进度, 1, 0.5f).SetEase(Ease.Linear).SetRealTime();
         MapManager._可以逐帧建图 = true;
+        F_预读菜单图片();
         yield return Wait.RealSeconds(0.5f);
         yield return Wait.RealSeconds(0.5f);
         // Activation unloads the boot scene and this component with it: the rest runs on completion.
         _Load.Completed += F_场景完成;
         _Load.AllowActivation = true;
+    }
+
+    /// The menu's images are read while the bar fills, so its first frame does not wait for the files.
+    static void F_预读菜单图片()
+    {
+        var menu = UIManager.Instance.F_TryGetUIPanel<UI_MainMenu>();
+        if (menu == null) return;
+        foreach (var img in menu.GetComponentsInChildren<UIImage>(includeInactive: true))
+            img.Sprite?.Texture?.ReadAheadOfUse();
     }
 
     void F_场景完成()

@@ -14,6 +14,13 @@ public sealed class Texture
 
     public Texture(string path, int width, int height) { Path = path; Width = width; Height = height; }
 
+    /// <summary>The backend's way to start reading an image before its first draw; none when headless.</summary>
+    public static Action<Texture> ReadAhead;
+
+    /// <summary>Starts reading the image in the background, so the frame that first draws it does not wait for
+    /// the file (a screen about to open). Nothing happens when it is already on the GPU or has no backend.</summary>
+    public void ReadAheadOfUse() { if (Native == null) ReadAhead?.Invoke(this); }
+
     /// <summary>Reads the size from the PNG header; a missing or broken file gives null and an error line.</summary>
     public static Texture FromPng(string path)
     {
