@@ -22,7 +22,6 @@ public partial class GameManager : Zarn_MonoSingleton<GameManager>
     public static void F_重置静态()
     {
         _暂停游戏 = true; _CanPlay = false; _Can上香 = true;
-        MapManager._可以逐帧建图 = true;
     }
 
     protected override void OnAwake()

@@ -55,7 +55,6 @@ public partial class Launcher : Component
         _ = UIManager.Instance;
         _ = AudioManager.Instance;
         _ = My背包Manager.Instance;
-        MapManager._可以逐帧建图 = false; // the maps wait for the bar's last fill, below
         yield return Wait.RealSeconds(0.1f);
         _Load = Engine.Current.LoadSceneInBackground(GameScene);
         _Load.AllowActivation = false;
@@ -68,13 +67,23 @@ public partial class Launcher : Component
             yield return null;
         }
         if (_Slider_进度 != null) Tweens.SliderValue(_Slider_进度, 1, 0.5f).SetEase(Ease.Linear).SetRealTime();
-        MapManager._可以逐帧建图 = true;
         F_预读菜单图片();
-        yield return Wait.RealSeconds(0.5f);
-        yield return Wait.RealSeconds(0.5f);
+        yield return Cor_等待并建图(0.5f);
+        yield return Cor_等待并建图(0.5f);
         // Activation unloads the boot scene and this component with it: the rest runs on completion.
         _Load.Completed += F_场景完成;
         _Load.AllowActivation = true;
+    }
+
+    /// Waits the given real seconds, building one map a frame meanwhile (the screen only waits).
+    static IEnumerator Cor_等待并建图(float seconds)
+    {
+        float end = Clock.UnscaledTime + seconds - 1e-5f; // as the engine's own real-time wait
+        while (Clock.UnscaledTime < end)
+        {
+            MapManager.Instance.F_创建下一张地图();
+            yield return null;
+        }
     }
 
     /// The menu's images are read while the bar fills, so its first frame does not wait for the files.

@@ -27,8 +27,12 @@ public partial class MapManager : Zarn_MonoSingleton<MapManager>
 
     int _已创建地图数;
 
-    /// <summary>Creates the next map of the table, hidden; false once every map exists.</summary>
-    bool F_创建下一张地图()
+    /// <summary>
+    /// Creates the next map of the table, hidden; false once every map exists. The boot calls it once a frame
+    /// while its screen only waits, so none of its frames stalls on them; anything that needs a map sooner has
+    /// the rest built at once.
+    /// </summary>
+    public bool F_创建下一张地图()
     {
         _mDict_ID_Map ??= new Dictionary<int, MapController>();
         var list = _Data_Map._List_Map_Infp;
@@ -47,17 +51,6 @@ public partial class MapManager : Zarn_MonoSingleton<MapManager>
         mapC.F_隐藏();
         _mDict_ID_Map[info._MapID] = mapC;
         return true;
-    }
-
-    /// <summary>
-    /// Set by the boot once its screen only waits: from then on the maps are built one a frame, so the boot's
-    /// own frames never stall on them. Anything that needs a map sooner has the rest built at once.
-    /// </summary>
-    public static bool _可以逐帧建图 = true;
-
-    protected override void OnFrame()
-    {
-        if (_可以逐帧建图 && _已创建地图数 < _Data_Map._List_Map_Infp.Count) F_创建下一张地图();
     }
 
     public MapController F_Get地图(int mapID)

@@ -183,13 +183,19 @@ public class InteractableTests
         var launcher = GameBoot.Boot(e, new BootSwitches { touchUI = false, debugPanel = true });
         GameStore.Backend = new MemoryGameStore();
         var texts = new List<string>();
+        var built = new List<int>();
         float bar = 0;
         for (int i = 0; i < 300 && !launcher._已完成; i++)
         {
             e.Step(1f / 60);
             if (!launcher.IsDestroyed) { texts.Add(launcher._Text_进度.Text); bar = launcher._Slider_进度.Value; }
+            built.Add(MapManager.Exists ? MapManager.Instance._mDict_ID_Map?.Count ?? 0 : 0);
         }
         Assert.True(launcher._已完成);
+        // The maps are built while the screen only waits, one a frame, and are all there when the menu shows.
+        Assert.All(built.Zip(built.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 1));
+        Assert.Equal(0, built[texts.IndexOf("搭建场景中... 67%")]);
+        Assert.Equal(DataManager.Instance._SOData_Map._List_Map_Infp.Count, built[^1]);
         Assert.Contains("搭建场景中... 33%", texts);
         Assert.Contains("搭建场景中... 67%", texts);
         Assert.Equal(1, bar, 2);
