@@ -2,7 +2,7 @@ namespace MapGen;
 using static MapBuilder;
 
 /// The story's maps, each described in world units (x right, y up, origin at the lower-left corner).
-public static class Maps
+public static partial class Maps
 {
     // Ground tiles of content/sprites/ground.json.
     static readonly string[] Grass = { "tile_郊外_草地_0", "tile_郊外_草地_1", "tile_郊外_草地_2", "tile_郊外_草地_3" };
@@ -46,6 +46,7 @@ public static class Maps
         yield return Make(202, "城区·绣金楼前", 72, 30, Paving, M202);
         yield return Make(203, "电眼逼人·花街", 80, 24, Paving, M203);
         yield return Make(301, "绣金楼·龙殿", 60, 36, Palace, M301);
+        yield return Make(302, "绣金楼·龙殿回廊", 108, 26, Palace, M302);
     }
 
     /// A map of the given size covered with its ground, then drawn by its own method.
@@ -303,7 +304,7 @@ public static class Maps
         foreach (var (x, y) in new (float, float)[] { (54, 6), (68, 6), (54, 13), (68, 13) }) Post(b, x, y);
 
         b.Teleport("回长街", 4.5f, 1.5f, 6, 2, 201, 2, 7.5f, 6, 3);
-        b.Teleport("入绣金楼", 58, 20.6f, 6, 2, 301, 0, 61, 18, 1);
+        b.Teleport("入绣金楼", 58, 20.6f, 6, 2, 302, 0, 61, 18, 1);
 
         b.Shrine(16, 7, 16.5f, 4.8f, 0.8f);
 
@@ -367,7 +368,7 @@ public static class Maps
         foreach (var (x, y) in new (float, float)[] { (4, 4), (56, 4), (4, 29.5f), (56, 29.5f), (24, 30), (36, 30) }) Post(b, x, y);
         Jar(b, 19, 30); Jar(b, 20, 29.7f); Jar(b, 41, 30); Jar(b, 40, 29.7f);
 
-        b.Teleport("出绣金楼", 27, 1, 6, 1.6f, 202, 1, 30, 5, 3);
+        b.Teleport("出龙殿", 27, 1, 6, 1.6f, 302, 1, 30, 5, 3);
         b.Zone("bossLock", "锁门", 27, 1, 6, 1.6f, I("teleport", 0));
 
         b.Enemy("奶龙", 30, 24, -1);

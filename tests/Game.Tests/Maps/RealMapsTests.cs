@@ -9,7 +9,7 @@ public class RealMapsTests
 {
     // The hostile kinds of the enemy table that a map may place.
     internal static readonly string[] EnemyKinds = { "身外身法", "聚形散气", "绿林草贼", "绿林蟊贼", "绣金楼剑卫", "绣金楼风卫", "奶龙" };
-    static readonly int[] StoryMaps = { 101, 102, 103, 201, 202, 203, 301 };
+    static readonly int[] StoryMaps = { 101, 102, 103, 201, 202, 203, 301, 302 };
 
     static Dictionary<int, MapData> _maps;
     static Dictionary<int, MapData> Maps => _maps ??= Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj")
@@ -28,7 +28,7 @@ public class RealMapsTests
     public void MapIsComplete(int id)
     {
         var m = Maps[id];
-        Assert.InRange(m.Width, 48, 80);
+        Assert.InRange(m.Width, 48, 128);
         Assert.InRange(m.Height, 24, 36);
         var ground = m.Layer("ground");
         Assert.NotNull(m.Layer("ground_detail"));
@@ -141,6 +141,15 @@ public class RealMapsTests
         Assert.True(arena.ZonesOf("camera").Count() >= 2);
         foreach (var id in new[] { 101, 102, 201, 202 }) Assert.NotNull(Maps[id].Shrine);
         Assert.Contains(Maps[202].Enemies, e => e.Template == "聚形散气");
+        // The corridor before the hall: its shrine is past its last guards, so a fall in the hall does not
+        // mean fighting the corridor again, and its kitchen is the last stove before the dragon.
+        var corridor = Maps[302];
+        var door = corridor.Teleports.Single(t => t.TargetMap == 301);
+        Assert.NotNull(corridor.Shrine);
+        Assert.All(corridor.Enemies, e => Assert.True(corridor.Shrine.Position.X - e.Position.X > 16, $"{e.Template} at {e.Position} can see the shrine"));
+        Assert.True(Vector2.Distance(corridor.Shrine.Position, door.Rect.Center) < 8);
+        Assert.Single(corridor.ZonesOf("cooking"));
+        Assert.Contains(corridor.ZonesOf("dialogue"), z => z.Properties.Int("dialogue") == 1012);
         // A new game starts at teleport point 0 of map 101 and must walk into the opening dialogue first.
         var start = Maps[101].Teleports[0].Arrival;
         var opening = Maps[101].ZonesOf("dialogue").Single(z => z.Properties.Int("dialogue") == 1003).Rect;

@@ -317,6 +317,7 @@ sealed partial class PlayBot
             case 201: return CharmDone ? Tp(2) : Tp(1);
             case 202: return Tp(1);
             case 203: return Tp(1);
+            case 302: return Tp(1);
             default: return data.Teleports[0].Rect.Center;
         }
     }
