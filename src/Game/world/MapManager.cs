@@ -38,6 +38,15 @@ public partial class MapManager : Zarn_MonoSingleton<MapManager>
         var list = _Data_Map._List_Map_Infp;
         if (_已创建地图数 >= list.Count) return false;
         var info = list[_已创建地图数++];
+        // A map's enemies draw their first timers as they are made; the game's own sequence is put back after,
+        // so adding a map to the table does not change how any fight plays.
+        var kept = Rand.Save();
+        try { return F_创建地图(info); }
+        finally { Rand.Restore(kept); }
+    }
+
+    bool F_创建地图(DataInfo_Map info)
+    {
         var obj = Engine.Current.Templates.Create(info._MapController_Prefab, Transform);
         var mapC = obj?.GetComponent<MapController>();
         if (mapC == null)

@@ -24,6 +24,13 @@ public static class Rand
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>The generator's whole state, set aside around work that must not shift the game's sequence.</summary>
+    public readonly record struct State(uint S0, uint S1, uint S2, uint S3);
+
+    public static State Save() => new(_s0, _s1, _s2, _s3);
+
+    public static void Restore(State s) { _s0 = s.S0; _s1 = s.S1; _s2 = s.S2; _s3 = s.S3; }
+
     static uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;

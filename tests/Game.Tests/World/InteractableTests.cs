@@ -207,6 +207,25 @@ public class InteractableTests
         Log.Enabled = true;
     }
 
+    [Fact]
+    public void Building_a_map_leaves_the_games_random_sequence_where_it_was()
+    {
+        var e = Engine.Reset(1);
+        GameBoot.Boot(e, new BootSwitches());
+        GameStore.Backend = new MemoryGameStore();
+        e.Step(1f / 60); // the managers
+        int built = 0;
+        for (bool more = true; more; )
+        {
+            var before = Rand.Save();
+            more = MapManager.Instance.F_创建下一张地图();
+            Assert.Equal(before, Rand.Save());
+            if (more) built++;
+        }
+        Assert.Equal(DataManager.Instance._SOData_Map._List_Map_Infp.Count, built);
+        Log.Enabled = true;
+    }
+
     [Theory]
     [InlineData("", false, false, false, false)]
     [InlineData("--debug --touch-ui", true, false, false, true)]
