@@ -121,6 +121,8 @@ public static partial class Maps
         b.Enemies(("绿林草贼", 49.5f, 10.5f), ("绿林草贼", 54.5f, 10), ("绿林草贼", 52, 13), ("绿林蟊贼", 56, 6.5f));
         // In front of the tents.
         b.Enemies(("绿林草贼", 58, 19.5f), ("绿林草贼", 63, 19), ("绿林蟊贼", 60, 20.5f));
+        // The second fire in the middle of the yard.
+        b.Enemies(("绿林草贼", 66, 13), ("绿林草贼", 70.5f, 9.5f), ("绿林蟊贼", 71, 15));
         // The cook and his helper.
         b.Enemies(("绿林草贼", 79, 10.5f), ("绿林蟊贼", 86.5f, 4.6f));
         // At drill by the racks on the east fence.
@@ -129,6 +131,8 @@ public static partial class Maps
         b.Enemies(("绿林草贼", 90, 14.8f), ("绿林草贼", 94.5f, 14.5f));
         // The inner yard: the master among the grain carts and his last bandits.
         b.Enemies(("身外身法", 97, 20.5f), ("绿林草贼", 91, 20.5f), ("绿林草贼", 103, 21.5f), ("绿林蟊贼", 101.5f, 19));
+        // The back gate's guards, between the grain and the road down to the city.
+        b.Enemies(("绿林草贼", 106.5f, 19.5f), ("绿林草贼", 109, 22), ("绿林蟊贼", 110, 19.2f));
         // The grain's keepers idling by the west tent, out of earshot of the gate.
         b.Enemies(("绿林草贼", 77, 20.5f), ("绿林蟊贼", 81.5f, 24.6f));
     }

@@ -115,10 +115,8 @@ sealed partial class PlayBot
             var me = pc.Transform.Position;
             int lead = -1;
             string who = "none";
-            // A swing still under way counts however long its move is (the phantom's dash outlasts the usual window).
             foreach (var (e, start) in _swingStart)
-                if (e.IsLive && (Frame - start <= (e is EnemyAI_奶龙 ? 240 : 120) || e.当前状态_仅显示 == EnemyStateName_Type.攻击)
-                    && Frame - start > lead && Vector2.Distance(e.Transform.Position, me) < 14)
+                if (e.IsLive && Frame - start <= (e is EnemyAI_奶龙 ? 240 : 120) && Frame - start > lead && Vector2.Distance(e.Transform.Position, me) < 14)
                 { lead = Frame - start; who = e is EnemyAI_奶龙 ? "奶龙" : $"{e.GetType().Name}({e._mData?._MaxHP:0})"; }
             Stats.HitLeads.Add((lead, who));
             if (lead >= 0 && lead < (_style?.ReactFrames ?? 15))

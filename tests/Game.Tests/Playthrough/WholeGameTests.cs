@@ -11,7 +11,7 @@ public class WholeGameTests
     readonly ITestOutputHelper _out;
     public WholeGameTests(ITestOutputHelper o) { _out = o; }
 
-    const int FrameCap = 60_000;
+    const int FrameCap = 90_000;
 
     (TestGame g, PlayBot bot, int frames) Play(Func<PlayBot, bool> until, int cap = FrameCap)
     {
