@@ -42,6 +42,7 @@ public static partial class Maps
         yield return Make(101, "城郊·村外小道", 64, 28, Grass, M101);
         yield return Make(102, "城郊·茶亭休息点", 56, 28, Grass, M102);
         yield return Make(103, "城郊·林间道", 80, 28, Meadow, M103);
+        yield return Make(104, "城郊·绿林山寨", 112, 30, Meadow, M104);
         yield return Make(201, "城区·长街", 72, 32, Paving, M201);
         yield return Make(202, "城区·绣金楼前", 72, 30, Paving, M202);
         yield return Make(203, "电眼逼人·花街", 80, 24, Paving, M203);
@@ -207,7 +208,7 @@ public static partial class Maps
         TreeLine(b, 0.8f, 2, 78, 3.8f, Pine, Bamboo);
 
         b.Teleport("回茶亭", 0.5f, 10, 2, 7, 102, 1, 4.5f, 13.5f, 4);
-        b.Teleport("去城门", 77.5f, 10, 2, 7, 201, 0, 75, 13.5f, 2);
+        b.Teleport("去山寨", 77.5f, 10, 2, 7, 104, 0, 75, 13.5f, 2);
 
         b.Shrine(40, 20.5f, 40, 17.8f);
         Post(b, 37, 19.5f); Post(b, 43, 19.5f);
@@ -263,7 +264,7 @@ public static partial class Maps
         b.Prop(Well, 38, 6, 2.2f, 0.9f); Jar(b, 26, 7); Jar(b, 27, 6.6f); Jar(b, 51, 7.5f);
         b.Prop(LanternString, 17, 17.6f, 0, 0, sort: "Foreground"); b.Prop(LanternString, 48, 17.6f, 0, 0, sort: "Foreground");
 
-        b.Teleport("回林间道", 0.5f, 10, 2, 7, 103, 1, 4.5f, 13.5f, 4);
+        b.Teleport("回山寨", 0.5f, 10, 2, 7, 104, 1, 4.5f, 13.5f, 4);
         b.Teleport("去花街", 31, 25.5f, 5, 2, 203, 0, 33.5f, 23, 1);
         b.Teleport("去绣金楼前", 63, 25.5f, 5, 2, 202, 0, 65.5f, 23.8f, 1);
 

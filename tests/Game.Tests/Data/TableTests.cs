@@ -14,7 +14,9 @@ public class AuthoredTableTests : GameTestBase
         var dm = DataManager.Instance;
         Assert.DoesNotContain(Logs.Lines, l => l.Level != LogLevel.Info);
         Assert.True(dm._SOData_物品._Dict_物品.Count >= 20);
-        Assert.Equal(7, dm._SOData_Map._List_Map_Infp.Count);
+        // The map table lists exactly the map files there are.
+        var files = Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj").Select(f => "maps/" + Path.GetFileName(f)).Order();
+        Assert.Equal(files, dm._SOData_Map._List_Map_Infp.Select(m => m._Path_MapC_Prefab).Order());
         Assert.NotEmpty(dm._SOData_Enemy._List_Enemy基础数值);
         Assert.NotEmpty(dm._SOData_Audio._Dict_Audio);
     }

@@ -9,7 +9,7 @@ public class RealMapsTests
 {
     // The hostile kinds of the enemy table that a map may place.
     internal static readonly string[] EnemyKinds = { "身外身法", "聚形散气", "绿林草贼", "绿林蟊贼", "绣金楼剑卫", "绣金楼风卫", "奶龙" };
-    static readonly int[] StoryMaps = { 101, 102, 103, 201, 202, 203, 301, 302 };
+    static readonly int[] StoryMaps = { 101, 102, 103, 104, 201, 202, 203, 301, 302 };
 
     static Dictionary<int, MapData> _maps;
     static Dictionary<int, MapData> Maps => _maps ??= Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj")
@@ -28,7 +28,7 @@ public class RealMapsTests
     public void MapIsComplete(int id)
     {
         var m = Maps[id];
-        Assert.InRange(m.Width, 48, 128);
+        Assert.InRange(m.Width, 48, 120);
         Assert.InRange(m.Height, 24, 36);
         var ground = m.Layer("ground");
         Assert.NotNull(m.Layer("ground_detail"));
@@ -118,10 +118,33 @@ public class RealMapsTests
     {
         var city = Maps[201];
         var toPalace = city.Teleports.Single(t => t.TargetMap == 202);
-        var entry = city.Teleports.Single(t => t.TargetMap == 103).Arrival;
+        var entry = city.Teleports.Single(t => t.TargetMap == 104).Arrival;
         Assert.Single(city.ZonesOf("barrier"));
         Assert.False(new WalkGrid(city, barriersClosed: true).Touches(new WalkGrid(city, true).Flood(entry), toPalace.Rect));
         Assert.True(new WalkGrid(city, barriersClosed: false).Touches(new WalkGrid(city, false).Flood(entry), toPalace.Rect));
+    }
+
+    [Fact]
+    public void TheStockadeIsPlayedInOrderFromTheTrackToTheGrain()
+    {
+        var camp = Maps[104];
+        var start = camp.Teleports.Single(t => t.TargetMap == 103).Arrival;
+        var exit = camp.Teleports.Single(t => t.TargetMap == 201);
+        // The arrival talk is met at once, before the shrine, and the shrine before the first bandit.
+        var arrival = camp.ZonesOf("dialogue").Single(z => z.Properties.Int("dialogue") == 1008).Rect;
+        Assert.True(arrival.X > start.X && arrival.X - start.X < 4);
+        Assert.True(arrival.Y <= 3 && arrival.Top >= camp.Height - 4, "the arrival talk spans the track so nobody walks round it");
+        Assert.True(camp.Shrine.Position.X > arrival.Right && camp.Enemies.Min(e => e.Position.X) > camp.Shrine.Position.X);
+        // The kitchen stove is in the outer yard, on the way; the master waits in the inner yard by the last talk.
+        Assert.InRange(camp.ZonesOf("cooking").Single().Rect.X, camp.Shrine.Position.X, exit.Rect.X);
+        var master = camp.Enemies.Single(e => e.Template == "身外身法");
+        var talk = camp.ZonesOf("dialogue").Single(z => z.Properties.Int("dialogue") == 1010).Rect;
+        Assert.InRange(Vector2.Distance(master.Position, talk.Center), 1, 8);
+        // The inner yard is entered only through the gate: with the talk's strip walled off, the exit is out of reach.
+        var grid = new WalkGrid(camp, barriersClosed: true);
+        Assert.True(grid.Touches(grid.Flood(start), exit.Rect));
+        grid.Block(talk);
+        Assert.False(grid.Touches(grid.Flood(start), exit.Rect), "a way into the inner yard that skips the gate");
     }
 
     [Fact]
@@ -139,7 +162,7 @@ public class RealMapsTests
         Assert.Equal(5, arena.ZonesOf("wineSpot").Count());
         Assert.All(arena.ZonesOf("bossLock"), z => Assert.InRange(z.Properties.Int("teleport", -1), 0, arena.Teleports.Count - 1));
         Assert.True(arena.ZonesOf("camera").Count() >= 2);
-        foreach (var id in new[] { 101, 102, 201, 202 }) Assert.NotNull(Maps[id].Shrine);
+        foreach (var id in new[] { 101, 102, 104, 201, 202 }) Assert.NotNull(Maps[id].Shrine);
         Assert.Contains(Maps[202].Enemies, e => e.Template == "聚形散气");
         // The corridor before the hall: its shrine is past its last guards, so a fall in the hall does not
         // mean fighting the corridor again, and its kitchen is the last stove before the dragon.
@@ -173,6 +196,14 @@ sealed class WalkGrid
 
     (int, int) CellOf(Vector2 p) => (Math.Clamp((int)(p.X / Cell), 0, _w - 1), Math.Clamp((int)(p.Y / Cell), 0, _h - 1));
     public bool Free(Vector2 p) { var (x, y) = CellOf(p); return !_solid[x, y]; }
+
+    /// Makes a rectangle solid, to ask what is left reachable without it.
+    public void Block(WorldRect r)
+    {
+        for (int x = 0; x < _w; x++)
+            for (int y = 0; y < _h; y++)
+                if (r.Contains(new Vector2((x + 0.5f) * Cell, (y + 0.5f) * Cell))) _solid[x, y] = true;
+    }
 
     public bool[,] Flood(Vector2 from)
     {

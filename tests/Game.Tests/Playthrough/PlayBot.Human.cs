@@ -119,6 +119,8 @@ sealed partial class PlayBot
                 if (e.IsLive && Frame - start <= (e is EnemyAI_奶龙 ? 240 : 120) && Frame - start > lead && Vector2.Distance(e.Transform.Position, me) < 14)
                 { lead = Frame - start; who = e is EnemyAI_奶龙 ? "奶龙" : $"{e.GetType().Name}({e._mData?._MaxHP:0})"; }
             Stats.HitLeads.Add((lead, who));
+            if (lead >= 0 && lead < (_style?.ReactFrames ?? 15))
+                Note($"hit {lead} frames into a wind-up: {lastHp - hp:0.0} on {_g.ShownMap}; {Scene(pc)} swings [{string.Join(", ", _swingStart.Where(p => p.Key.IsLive && Frame - p.Value <= 120).Select(p => $"{p.Key.GetType().Name}:{Frame - p.Value}@{Vector2.Distance(p.Key.Transform.Position, me):0.0}"))}]");
             if (lead < 0) Note($"hit with no swing under way: {lastHp - hp:0.0} on {_g.ShownMap}; {Scene(pc)} states [{string.Join(", ", LiveEnemies(null).Where(e => Vector2.Distance(e.Transform.Position, me) < 14).Select(e => $"{e.GetType().Name}:{e.当前状态_仅显示}"))}]");
         }
         var boss = _g.ShownMap == 301 ? _g.Engine.FindFirst<EnemyAI_奶龙>() : null;
@@ -129,8 +131,9 @@ sealed partial class PlayBot
     // ---- off the fight: loot, the stove, the map's far corners ----
     readonly HashSet<C_掉落物品> _lootSkipped = new();
     C_掉落物品 _lootAim;
-    int _lootSince, _stoveSince = -1, _sinceWaypoint;
-    bool _cooked;
+    int _lootSince, _stoveFrames, _stoveMap = -1, _sinceWaypoint;
+    /// The maps whose stove is done with: cooked at, or given up on.
+    readonly HashSet<int> _cookedOn = new();
     readonly Dictionary<int, Queue<Vector2>> _waypoints = new();
 
     static int IngredientUnits() => My背包Manager.Instance._List_背包中物品.Where(d => !d._是否为空).Sum(d => d._当前数量);
@@ -150,10 +153,13 @@ sealed partial class PlayBot
                 GoTo(walk, me, walk.Nearest(loot.Transform.Position));
                 return true;
             }
-            if (map == 102 && !_cooked && DataManager.Instance.F_判断对话(1004) && IngredientUnits() >= 2 && Stove() is { } stove)
+            // The tea house's stove once 京娘 has joined, and the stockade's kitchen.
+            bool stoveMap = map == 104 || (map == 102 && DataManager.Instance.F_判断对话(1004));
+            if (stoveMap && !_cookedOn.Contains(map) && IngredientUnits() >= 2 && Stove() is { } stove)
             {
-                if (_stoveSince < 0) _stoveSince = Frame;
-                if (Frame - _stoveSince > 1200) { _cooked = true; Note("gave up on the stove"); return false; }
+                // Time spent going for the stove, not the fights on the way, runs out a newcomer's patience.
+                if (_stoveMap != map) { _stoveMap = map; _stoveFrames = 0; _cookRounds = 0; }
+                if (++_stoveFrames > 1200) { _cookedOn.Add(map); Note($"gave up on the stove of {map}"); return false; }
                 if (stove._已订阅交互)
                 {
                     StopMoving();
@@ -166,8 +172,7 @@ sealed partial class PlayBot
         if (_style == null || map is 203 or 301) return false;
         if (!_waypoints.TryGetValue(map, out var q))
         {
-            _waypoints[map] = q = new Queue<Vector2>(new[] { new Vector2(0.35f, 0.8f), new Vector2(0.65f, 0.2f), new Vector2(0.9f, 0.55f) }
-                .Select(f => walk.Nearest(new Vector2(data.Width * f.X, data.Height * f.Y))));
+            _waypoints[map] = q = new Queue<Vector2>(Sights(map).Select(f => walk.Nearest(new Vector2(data.Width * f.X, data.Height * f.Y))));
             _sinceWaypoint = Frame;
         }
         while (q.Count > 0 && (Vector2.Distance(q.Peek(), me) < 1.2f || Frame - _sinceWaypoint > 900)) { q.Dequeue(); _sinceWaypoint = Frame; }
@@ -175,6 +180,12 @@ sealed partial class PlayBot
         GoTo(walk, me, q.Peek());
         return true;
     }
+
+    /// The places a newcomer goes to look at, as shares of the map's size: the stockade has its yards' corners
+    /// (the tents, the kitchen, the drill ground, the grain behind the gate); elsewhere a far side and the middle.
+    static Vector2[] Sights(int map) => map == 104
+        ? new Vector2[] { new(0.36f, 0.68f), new(0.56f, 0.66f), new(0.75f, 0.22f), new(0.93f, 0.3f), new(0.72f, 0.66f), new(0.88f, 0.7f) }
+        : new Vector2[] { new(0.35f, 0.8f), new(0.65f, 0.2f), new(0.9f, 0.55f) };
 
     C_交互区域_烹饪 Stove() => _g.Engine.FindAll<C_交互区域_烹饪>().FirstOrDefault(s => s.IsLive);
 
@@ -239,8 +250,8 @@ sealed partial class PlayBot
         var best = pot._UI烹饪_菜肴背包._格子列表.Where(c => c._可选)
             .OrderByDescending(c => DataManager.Instance._SOData_菜肴.F_通过ID获得菜肴(c.F_获得当前菜肴ID())?._回复生命值 ?? 0).FirstOrDefault();
         if (best != null && DataManager.Instance._Data_SL._当前选中的食物 != best.F_获得当前菜肴ID()) { Click(Centre(best)); _tapCooldown = 20; return true; }
-        _cooked = true;
-        Note($"leaves the stove: {Stats.DishesCooked} cooked of {_cookRounds}, chosen {DataManager.Instance._Data_SL._当前选中的食物}");
+        _cookedOn.Add(_g.ShownMap);
+        Note($"leaves the stove: {Stats.DishesCooked} cooked in all, {_cookRounds} rounds here, chosen {DataManager.Instance._Data_SL._当前选中的食物}");
         Tap(Key.Escape); _tapCooldown = 30;
         return true;
     }

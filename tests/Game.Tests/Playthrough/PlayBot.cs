@@ -314,6 +314,7 @@ sealed partial class PlayBot
                     return data.ZonesOf("dialogue").First(z => z.Properties.Int("dialogue") == 1004).Rect.Center;
                 return Tp(1);
             case 103: return Tp(1);
+            case 104: return Tp(1);
             case 201: return CharmDone ? Tp(2) : Tp(1);
             case 202: return Tp(1);
             case 203: return Tp(1);

@@ -11,7 +11,7 @@ public class WholeGameTests
     readonly ITestOutputHelper _out;
     public WholeGameTests(ITestOutputHelper o) { _out = o; }
 
-    const int FrameCap = 60_000;
+    const int FrameCap = 90_000;
 
     (TestGame g, PlayBot bot, int frames) Play(Func<PlayBot, bool> until, int cap = FrameCap)
     {
@@ -37,8 +37,8 @@ public class WholeGameTests
 
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
         Assert.True(bot.Charmed > 0, "the mouse charmed passers-by");
-        Assert.Equal(new[] { 101, 102, 103, 201, 203, 201 }, bot.MapsVisited.Take(6));
-        foreach (var d in new[] { 1003, 1004, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
+        Assert.Equal(new[] { 101, 102, 103, 104, 201, 203, 201 }, bot.MapsVisited.Take(7));
+        foreach (var d in new[] { 1003, 1004, 1008, 1010, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
     }
 
@@ -48,7 +48,7 @@ public class WholeGameTests
         var (g, bot, _) = Play(b => b.MapsVisited.Contains(301) && GameManager._CanPlay);
 
         Assert.Equal(301, g.ShownMap);
-        Assert.Equal(new[] { 101, 102, 103, 201, 203, 202, 302, 301 }, bot.MapsVisited.Distinct());
+        Assert.Equal(new[] { 101, 102, 103, 104, 201, 203, 202, 302, 301 }, bot.MapsVisited.Distinct());
         foreach (var d in new[] { 1003, 1004, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
@@ -60,9 +60,9 @@ public class WholeGameTests
         var (g, bot, _) = Play(b => b.EndShown);
 
         Assert.True(bot.EndShown, "the game-end panel is shown");
-        // The story's order: the road, the forest, the city, the charm street, back, the tower, the hall.
+        // The story's order: the road, the forest, the stockade, the city, the charm street, back, the tower, the hall.
         var firsts = bot.MapsVisited.Distinct().ToArray();
-        Assert.Equal(new[] { 101, 102, 103, 201, 203, 202, 302, 301 }, firsts);
+        Assert.Equal(new[] { 101, 102, 103, 104, 201, 203, 202, 302, 301 }, firsts);
         Assert.Equal(301, bot.MapsVisited.Last());
         foreach (var d in new[] { 1003, 1004, 1005, 1012, 1006 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
