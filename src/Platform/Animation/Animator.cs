@@ -244,6 +244,7 @@ public sealed class Animators : IEngineService
 {
     readonly List<Animator> _list = new();
     Animator[] _snapshot = Array.Empty<Animator>();
+    int _snapshotCount;
     bool _dirty;
 
     public void Attach(Engine engine) => engine.AddPhase(FramePhase.Advance, 0, Tick);
@@ -254,9 +255,18 @@ public sealed class Animators : IEngineService
 
     void Tick()
     {
-        if (_dirty) { _snapshot = _list.ToArray(); _dirty = false; }
+        if (_dirty)
+        {
+            // Effects come and go all the time: the snapshot is copied into the same array while it has room.
+            if (_snapshot.Length < _list.Count) _snapshot = new Animator[Math.Max(_list.Count, _snapshot.Length * 2)];
+            _list.CopyTo(_snapshot);
+            Array.Clear(_snapshot, _list.Count, _snapshot.Length - _list.Count);
+            _snapshotCount = _list.Count;
+            _dirty = false;
+        }
         var arr = _snapshot;
-        for (int i = 0; i < arr.Length; i++)
+        int n = _snapshotCount;
+        for (int i = 0; i < n; i++)
         {
             var a = arr[i];
             if (!a.IsLive) continue;
