@@ -507,13 +507,16 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         public readonly Collision ForA = new(), ForB = new();
     }
 
-    readonly Dictionary<long, TriggerPair> _triggerPairs = new();
-    readonly List<TriggerPair> _triggerList = new();
+    // A full map keeps about a thousand trigger pairs touching (sight ranges over everything); the tables start with
+    // room for twice that, so a crowd pressing closer in steady play never grows them mid-fight.
+    const int TriggerRoom = 2048, SolidRoom = 256;
+    readonly Dictionary<long, TriggerPair> _triggerPairs = new(TriggerRoom);
+    readonly List<TriggerPair> _triggerList = new(TriggerRoom);
     readonly Stack<TriggerPair> _triggerPool = new();
-    readonly Dictionary<long, SolidPair> _solidPairs = new();
-    readonly List<SolidPair> _solidList = new();
+    readonly Dictionary<long, SolidPair> _solidPairs = new(SolidRoom);
+    readonly List<SolidPair> _solidList = new(SolidRoom);
     readonly Stack<SolidPair> _solidPool = new();
-    readonly List<ContactEvent> _events = new();
+    readonly List<ContactEvent> _events = new(SolidRoom);
 
     static long Key(ColliderState a, ColliderState b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
