@@ -120,11 +120,32 @@ public sealed class Animator : Component
     void CheckHooks()
     {
         if (Owner == null || _set == null) return;
+        // A form change swaps sets back and forth: a kind of actor already checked against this set costs nothing.
+        long sig = TypesSignature(Owner._components);
+        if (!_set._checkedSignatures.Add(sig)) return;
         var types = Owner._components.Select(c => c.GetType()).Distinct().ToArray();
         // Many actors share a set: report a problem once per set and kind of actor.
         var key = string.Join("|", types.Select(t => t.FullName).OrderBy(n => n, StringComparer.Ordinal));
         if (!_set._checkedFor.Add(key)) return;
         foreach (var line in _set.Validate(types)) Log.Error(line);
+    }
+
+    /// <summary>The distinct component types of an actor as one number, whatever their order.</summary>
+    static long TypesSignature(List<Component> comps)
+    {
+        long sig = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var t = comps[i].GetType();
+            bool seen = false;
+            for (int j = 0; j < i && !seen; j++) seen = comps[j].GetType() == t;
+            if (seen) continue;
+            ulong z = (ulong)t.TypeHandle.Value.ToInt64() + 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            sig += (long)(z ^ (z >> 31));
+        }
+        return sig;
     }
 
     SpriteRenderer Renderer => Target ??= Owner?.GetComponent<SpriteRenderer>();
