@@ -102,7 +102,13 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
     public bool ContinuousCollision = true;
     public int StepCount => _stepCount;
 
-    public PhysicsWorld() { for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue; }
+    public PhysicsWorld()
+    {
+        for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
+        // Pair records for a crowd made up front: a summon or a clump of enemies starting new pairs takes them here.
+        for (int i = 0; i < TriggerRoom / 4; i++) _triggerPool.Push(new TriggerPair());
+        for (int i = 0; i < SolidRoom / 4; i++) _solidPool.Push(new SolidPair());
+    }
 
     public void Attach(Engine engine)
     {
