@@ -338,7 +338,6 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
     float _mBeAttack_击退力度;
     public float _m连续移动撞墙次数;
     public int _AniID_受击 = Animator.StringToHash("受击");
-    public Routine _Cor_受击变色;
     bool _已创建;
 
     /// <summary>Raised with the experience a kill reports.</summary>
@@ -395,7 +394,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         _FSM = new Zarn_FSM<EnemyStateName_Type, EnemyState_Base>();
         _mData = null;
         _首次更新Data = true;
-        _Cor_受击变色 = null;
+        _受击变色到期 = -1;
         _Event_击杀经验 = _ => { };
         Init();
         _FSM.AddOnStateChange((_, next) =>
@@ -406,6 +405,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
 
     protected override void OnFrame()
     {
+        F_受击变色结束();
         if (_能活动) _FSM.OnUpdate();
     }
 
@@ -438,8 +438,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         if (m._Rb2D.Ok()) m._Rb2D.LinearDrag = d._StartDrag;
         _BeAttack_Pos = attackInfo.atk_Pos;
         _BeAttack_击退力度 = attackInfo.atk_击退力度;
-        if (_Cor_受击变色 != null) StopRoutine(_Cor_受击变色);
-        _Cor_受击变色 = Owner.ActiveInHierarchy ? StartRoutine(Cor_受击变色()) : null;
+        if (Owner.ActiveInHierarchy) F_受击变色();
         d._Curr生命 -= attackInfo.atk_生命;
         d.F_设置UI血量(d._Curr生命, d._MaxHP, true);
         if (d._Curr生命 <= 0)
@@ -550,7 +549,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         _m连续移动撞墙次数 = 0;
         _mBeAttack_Pos = default;
         _mBeAttack_击退力度 = 0;
-        _Cor_受击变色 = null;
+        _受击变色到期 = -1;
         当前状态_仅显示 = EnemyStateName_Type.站立;
         _FSM.currState = null;
         _FSM.currStateName = _FSM.lastStateName = _FSM.nextStateName = default;
@@ -589,13 +588,24 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         return false;
     }
 
-    public IEnumerator Cor_受击变色()
+    const float _受击变色时长 = 0.15f;
+    /// <summary>Game time the hit tint ends at; below zero: no tint showing.</summary>
+    float _受击变色到期 = -1;
+
+    // Hit after hit in a fight: the tint is timed here rather than by a routine started for every hit.
+    void F_受击变色()
     {
         var sr = _Data._Mono组件._SR_Model;
         if (sr.Ok()) sr.Color = new Color(1, 0.5f, 0.5f, 1);
-        yield return Wait.Seconds(0.15f);
+        _受击变色到期 = Clock.Time + _受击变色时长 - 1e-5f;
+    }
+
+    void F_受击变色结束()
+    {
+        if (_受击变色到期 < 0 || Clock.Time < _受击变色到期) return;
+        _受击变色到期 = -1;
+        var sr = _mData?._mMono组件?._SR_Model;
         if (sr.Ok()) sr.Color = new Color(1, 1, 1, 1);
-        _Cor_受击变色 = null;
     }
 
     public void F_在_Event_Evemy显示_中设置为死亡() => _Data._Is死亡 = true;
