@@ -153,6 +153,13 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         ComputeShape(s);
     }
 
+    /// <summary>Colliders of a waiting object meet others as new ones when they come back (see Engine.SendToBack).</summary>
+    internal void Renumber(List<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c._state != null && !_colliders.Contains(c._state)) c._state.Id = -1;
+    }
+
     internal void RemoveCollider(Collider c)
     {
         var s = c._state;
