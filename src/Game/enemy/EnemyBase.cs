@@ -509,6 +509,8 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         {
             ai.Transform.Position = at;
             ai.F_复用(tpl);
+            // It runs and collides from here on where a copy made now would.
+            Engine.Current.SendToBack(ai.Owner);
             ai.Owner.SetActive(true);
         }
         else

@@ -94,6 +94,7 @@ public sealed partial class C_池化特效 : Component
             if (parent != null && fx.Transform.Parent != parent) fx.Transform.SetParent(parent, false);
             var ani = fx.Owner.GetComponent<Animator>();
             if (ani != null && fx._起始状态 != null) ani.Play(fx._起始状态, 0);
+            Engine.Current.SendToBack(fx.Owner);
         }
         var t = fx.Transform;
         t.Position = at;

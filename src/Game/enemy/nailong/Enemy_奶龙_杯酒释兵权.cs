@@ -107,6 +107,8 @@ public partial class Enemy_奶龙_杯酒释兵权 : 奶龙拾取物
         }
         cup.Transform.Position = at;
         cup.Transform.Rotation = 0;
+        // Made ahead or used before, it runs from here on where a copy made now would.
+        Engine.Current.SendToBack(cup.Owner);
         cup.Owner.SetActive(true);
         cup.F_Init(onCollected);
         return cup;
