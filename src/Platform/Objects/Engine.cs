@@ -169,7 +169,7 @@ public sealed class Engine
         for (int i = 0; i < _scratch.Count; i++)
         {
             var c = _scratch[i];
-            if ((c._hooks & hook) == 0) continue;
+            if (c._destroyed || (c._hooks & hook) == 0) continue;
             int at = list.IndexOf(c);
             if (at >= 0) list[at] = _vacant; // a loop running now keeps its places
             list.Add(c);
