@@ -48,8 +48,15 @@ public static class GameBench
             frame++;
             engine.Step(Dt);
         }
-        // A minute of it first: the shot pools fill and every collider and prompt has been shown once.
-        for (int i = 0; i < 3600; i++) Walk();
+        // A minute of it first: the shot pools fill and every collider and prompt has been shown once. The arrows
+        // fill the player's rage as they land: it goes on until the armoured form has come and gone once too (its
+        // effects' first copies and the first hook check of their kind are then behind, as in any longer play).
+        int formsSeen = 0, lastForm = pc._Data._m当前套装;
+        for (int i = 0; i < 3600 || (formsSeen < 2 && i < 3600 * 5); i++)
+        {
+            Walk();
+            if (pc._Data._m当前套装 != lastForm) { formsSeen++; lastForm = pc._Data._m当前套装; }
+        }
 
         int left = 0;
         const int n = 3600;

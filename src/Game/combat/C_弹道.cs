@@ -31,8 +31,11 @@ public partial class C_弹道 : Component
     /// <summary>Where the shot goes back to instead of being destroyed; set by the shooter that keeps the pool.</summary>
     internal Stack<C_弹道> _池;
 
+    攻击信息借用 _信息;
+
     protected override void OnCreated()
     {
+        _信息.F_清除();
         _Hsah_本次受击人员 = new HashSet<IBeAttack>();
         _RB2D ??= Owner.GetComponent<RigidBody>();
     }
@@ -116,18 +119,17 @@ public partial class C_弹道 : Component
         _攻击命中回调?.Invoke();
         _Hsah_本次受击人员.Add(target);
         var p = Transform.Position;
-        var info = new AttackInfo
-        {
-            atk_生命 = _伤害,
-            atk_僵直 = _僵直伤害,
-            atk_击退力度 = _击退力度,
-            atk_Pos = new Vector2(p.X, p.Y),
-            atk_Is地面 = false,
-            atk_强破坏力 = false,
-            atk_Is远程 = _是远程伤害,
-            atk_有僵直 = _有僵直,
-        };
-        target.BeAttack(info);
+        var info = _信息.F_借(out bool own);
+        info.atk_生命 = _伤害;
+        info.atk_僵直 = _僵直伤害;
+        info.atk_击退力度 = _击退力度;
+        info.atk_Pos = new Vector2(p.X, p.Y);
+        info.atk_Is地面 = false;
+        info.atk_强破坏力 = false;
+        info.atk_Is远程 = _是远程伤害;
+        info.atk_有僵直 = _有僵直;
+        try { target.BeAttack(info); }
+        finally { _信息.F_归还(own); }
         if (_命中销毁)
         {
             _Event_在触发时?.Invoke();

@@ -31,7 +31,10 @@ public partial class C_攻击判断 : Component
         // A copy must not share its template's set.
         _Hsah_本次受击人员 = new HashSet<IBeAttack>();
         _攻击命中回调 ??= static _ => { };
+        _信息.F_清除();
     }
+
+    攻击信息借用 _信息;
 
     protected override void OnEnabled() => F_清空_本次受击人员();
 
@@ -60,21 +63,20 @@ public partial class C_攻击判断 : Component
     {
         if (Character == null) return false;
         var from = Transform.Parent != null ? Transform.Parent.Position : Transform.Position;
-        var info = new AttackInfo
-        {
-            atk_生命 = _伤害,
-            atk_僵直 = _僵直伤害,
-            atk_Pos = new Vector2(from.X, from.Y),
-            atk_Is远程 = false,
-            atk_击退力度 = _击退力度,
-            atk_Is地面 = _是地面伤害,
-            atk_强破坏力 = _是强破坏力,
-            atk_有僵直 = _开启僵直效果,
-            atk_可以被闪避 = _可以被闪避,
-            atk_强制受击 = _强制受击,
-            atk_是蓄力攻击 = _是蓄力攻击,
-        };
-        return Character.BeAttack(info);
+        var info = _信息.F_借(out bool own);
+        info.atk_生命 = _伤害;
+        info.atk_僵直 = _僵直伤害;
+        info.atk_Pos = new Vector2(from.X, from.Y);
+        info.atk_Is远程 = false;
+        info.atk_击退力度 = _击退力度;
+        info.atk_Is地面 = _是地面伤害;
+        info.atk_强破坏力 = _是强破坏力;
+        info.atk_有僵直 = _开启僵直效果;
+        info.atk_可以被闪避 = _可以被闪避;
+        info.atk_强制受击 = _强制受击;
+        info.atk_是蓄力攻击 = _是蓄力攻击;
+        try { return Character.BeAttack(info); }
+        finally { _信息.F_归还(own); }
     }
 
     /// <summary>Opens the hit box (animation events): a fresh activation with an empty hit set.</summary>

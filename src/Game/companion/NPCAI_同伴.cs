@@ -234,14 +234,11 @@ public abstract partial class NPCAI_同伴 : Component, IBeAttack
         if (_FSM.currState != null && _FSM.currStateName == EnemyStateName_Type.死亡) return;
         if (_Mono组件 == null || _Mono组件._GO_烟雾爆炸特效_Prefab.Gone()) return;
         var at = _Mono组件._Tsf_烟雾 != null && !_Mono组件._Tsf_烟雾.Owner.IsDestroyed ? _Mono组件._Tsf_烟雾.Position : Transform.Position;
-        var fx = SceneObject.Instantiate(_Mono组件._GO_烟雾爆炸特效_Prefab);
-        fx.Transform.SetParent(null);
-        fx.Transform.Position = at;
-        fx.SetActive(true);
-        var fxAni = fx.GetComponent<Animator>();
+        var fx = C_池化特效.F_播放(_Mono组件._GO_烟雾爆炸特效_Prefab, at, float.PositiveInfinity);
+        var fxAni = fx.Owner.GetComponent<Animator>();
         if (fxAni != null && fxAni.HasState("播放")) fxAni.Play("播放");
         var clip = fxAni?.CurrentClip;
-        SceneObject.Destroy(fx, (clip != null ? clip.Length : 0.5f) + 0.05f);
+        fx._到期 = Clock.Time + (clip != null ? clip.Length : 0.5f) + 0.05f;
     }
 
     public bool F_PlayerMove(Vector2 dir, float speed, bool can转向)

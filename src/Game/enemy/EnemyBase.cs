@@ -94,6 +94,29 @@ public partial class Enemy_StateData_Base : IStateData
 
     public void F_初始化()
     {
+        F_读取数值();
+
+        var ani = _Mono组件._Ani;
+        if (ani.Ok())
+        {
+            _Dict_Anis_name_time = new Dictionary<string, float>();
+            foreach (var (name, len) in ani.ClipLengths) _Dict_Anis_name_time.TryAdd(name, len);
+        }
+
+        F_获取血条UI();
+
+        _StartPos = _Mono.Transform.Position;
+        _StartScale = _Mono.Transform.LocalScale;
+
+        var marker = _Mono组件._Tsf_移动目标;
+        if (marker != null && !marker.Owner.IsDestroyed) marker.SetParent(_Mono.Transform.Parent, true);
+
+        _Mono._FSM.AddOnStateChange((_, next) => _Mono.当前状态_仅显示 = next);
+    }
+
+    /// <summary>The kind's numbers from the table (with the playthrough bonus), and the hit box's share of them.</summary>
+    public void F_读取数值()
+    {
         var dm = DataManager.Instance;
         var r = dm._SOData_Enemy.F_基础数值((int)_Mono组件._EnemyID);
         float b = dm._周目加成;
@@ -109,15 +132,6 @@ public partial class Enemy_StateData_Base : IStateData
         _追击时间_x = r._追击时间_x;
         _追击时间_y = r._追击时间_y;
 
-        var ani = _Mono组件._Ani;
-        if (ani.Ok())
-        {
-            _Dict_Anis_name_time = new Dictionary<string, float>();
-            foreach (var (name, len) in ani.ClipLengths) _Dict_Anis_name_time.TryAdd(name, len);
-        }
-
-        F_获取血条UI();
-
         var hb = _Mono组件._C_攻击判断;
         if (hb.Ok())
         {
@@ -125,14 +139,18 @@ public partial class Enemy_StateData_Base : IStateData
             hb._击退力度 = 10;
             hb._阵营 = _Mono._阵营;
         }
+    }
 
-        _StartPos = _Mono.Transform.Position;
-        _StartScale = _Mono.Transform.LocalScale;
-
-        var marker = _Mono组件._Tsf_移动目标;
-        if (marker != null && !marker.Owner.IsDestroyed) marker.SetParent(_Mono.Transform.Parent, true);
-
-        _Mono._FSM.AddOnStateChange((_, next) => _Mono.当前状态_仅显示 = next);
+    /// <summary>A pooled copy back from its death starts with the numbers of a fresh one.</summary>
+    public virtual void F_复用()
+    {
+        F_读取数值();
+        _Curr生命 = 0;
+        _Curr僵直数值 = 0;
+        _下次僵直使用特殊 = false;
+        _特殊僵直时间 = 5;
+        _Is死亡 = false;
+        _Is虚幻 = false;
     }
 
     public void F_强制清空追击()
@@ -254,6 +272,9 @@ public sealed class 攻击欲望
 public partial class EnemyState_Base : Zarn_State<EnemyState_Base, Enemy_StateData_Base>, IState
 {
     public float _Timer;
+
+    /// <summary>A pooled enemy starts again: what Init left in the state, with Init's random draws.</summary>
+    public virtual void F_复用() => _Timer = 0;
     public EnemyAI_Base _Mono => _Data._Mono;
     public EnemyMono组件 _Mono组件 => _Data._Mono组件;
     public RigidBody _Rb2D => _Data._Mono组件._Rb2D;
@@ -317,7 +338,6 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
     float _mBeAttack_击退力度;
     public float _m连续移动撞墙次数;
     public int _AniID_受击 = Animator.StringToHash("受击");
-    public Routine _Cor_受击变色;
     bool _已创建;
 
     /// <summary>Raised with the experience a kill reports.</summary>
@@ -374,7 +394,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         _FSM = new Zarn_FSM<EnemyStateName_Type, EnemyState_Base>();
         _mData = null;
         _首次更新Data = true;
-        _Cor_受击变色 = null;
+        _受击变色到期 = -1;
         _Event_击杀经验 = _ => { };
         Init();
         _FSM.AddOnStateChange((_, next) =>
@@ -385,6 +405,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
 
     protected override void OnFrame()
     {
+        F_受击变色结束();
         if (_能活动) _FSM.OnUpdate();
     }
 
@@ -417,8 +438,7 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         if (m._Rb2D.Ok()) m._Rb2D.LinearDrag = d._StartDrag;
         _BeAttack_Pos = attackInfo.atk_Pos;
         _BeAttack_击退力度 = attackInfo.atk_击退力度;
-        if (_Cor_受击变色 != null) StopRoutine(_Cor_受击变色);
-        _Cor_受击变色 = Owner.ActiveInHierarchy ? StartRoutine(Cor_受击变色()) : null;
+        if (Owner.ActiveInHierarchy) F_受击变色();
         d._Curr生命 -= attackInfo.atk_生命;
         d.F_设置UI血量(d._Curr生命, d._MaxHP, true);
         if (d._Curr生命 <= 0)
@@ -473,6 +493,76 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         _Data.F_重置死亡状态();
     }
 
+    /// <summary>
+    /// A copy of an enemy template placed at a point (its spawn point) and shown. Summons come all through a fight:
+    /// one whose death is over waits in its template's pool and is taken again before a new copy is made (fresh
+    /// tells which). Null, logged, when the template is missing or is no enemy.
+    /// </summary>
+    public static EnemyAI_Base F_召唤(string template, Vector2 at, out bool fresh)
+    {
+        fresh = false;
+        var tpl = Engine.Current.Templates.Load(template);
+        if (tpl == null) { Log.Error($"召唤: 小怪模板 {template} 无法创建"); return null; }
+        var pool = 对象池<EnemyAI_Base>.F_池(tpl);
+        var ai = 对象池<EnemyAI_Base>.F_取出(pool);
+        if (ai != null)
+        {
+            ai.Transform.Position = at;
+            ai.F_复用(tpl);
+            // It runs and collides from here on where a copy made now would.
+            Engine.Current.SendToBack(ai.Owner);
+            ai.Owner.SetActive(true);
+        }
+        else
+        {
+            var obj = Engine.Current.Templates.Create(template);
+            if (obj == null) { Log.Error($"召唤: 小怪模板 {template} 无法创建"); return null; }
+            obj.Transform.Position = at;
+            obj.Transform.Rotation = 0;
+            ai = obj.GetComponent<EnemyAI_Base>();
+            if (ai == null) { Log.Error($"召唤: 模板 {template} 不是敌人"); SceneObject.Destroy(obj); return null; }
+            ai._池 = pool;
+            fresh = true;
+        }
+        ai.F_设置出生点(at);
+        ai.F_显示();
+        return ai;
+    }
+
+    /// <summary>The pool this copy goes back to when its death is over (summoned minions); null: it is destroyed.</summary>
+    internal Stack<EnemyAI_Base> _池;
+
+    /// <summary>
+    /// A copy that died and waited in its pool starts again as a fresh copy of its template would: no state, the
+    /// kind's numbers, the template's facing, layer and body, the same random draws at the same point. The caller
+    /// then places it and shows it, as it does a fresh copy.
+    /// </summary>
+    public virtual void F_复用(SceneObject template)
+    {
+        F_创建();
+        var d = _Data;
+        var m = d._Mono组件;
+        StopAllRoutines();
+        if (m._SR_Model.Ok()) { Tweens.KillTarget(m._SR_Model); m._SR_Model.Color = Color.White; }
+        if (m._SR_影子.Ok()) m._SR_影子.SetAlpha(1);
+        Transform.LocalScale = template.Transform.LocalScale;
+        Transform.Rotation = 0;
+        Owner.Layer = template.Layer;
+        _m连续移动撞墙次数 = 0;
+        _mBeAttack_Pos = default;
+        _mBeAttack_击退力度 = 0;
+        _受击变色到期 = -1;
+        当前状态_仅显示 = EnemyStateName_Type.站立;
+        _FSM.currState = null;
+        _FSM.currStateName = _FSM.lastStateName = _FSM.nextStateName = default;
+        var rb = m._Rb2D;
+        if (rb.Ok()) { rb.Type = BodyType.Dynamic; rb.LinearDrag = d._StartDrag; rb.Velocity = Vector2.Zero; }
+        m.F_复用();
+        d.F_复用();
+        // In the order Init made them, so the draws come as a fresh copy's.
+        foreach (var s in _FSM.states.Values) s.F_复用();
+    }
+
     public virtual void ChangeState(EnemyStateName_Type name)
     {
         var d = _Data;
@@ -500,13 +590,24 @@ public abstract partial class EnemyAI_Base : Component, IEnemy, IBeAttack
         return false;
     }
 
-    public IEnumerator Cor_受击变色()
+    const float _受击变色时长 = 0.15f;
+    /// <summary>Game time the hit tint ends at; below zero: no tint showing.</summary>
+    float _受击变色到期 = -1;
+
+    // Hit after hit in a fight: the tint is timed here rather than by a routine started for every hit.
+    void F_受击变色()
     {
         var sr = _Data._Mono组件._SR_Model;
         if (sr.Ok()) sr.Color = new Color(1, 0.5f, 0.5f, 1);
-        yield return Wait.Seconds(0.15f);
+        _受击变色到期 = Clock.Time + _受击变色时长 - 1e-5f;
+    }
+
+    void F_受击变色结束()
+    {
+        if (_受击变色到期 < 0 || Clock.Time < _受击变色到期) return;
+        _受击变色到期 = -1;
+        var sr = _mData?._mMono组件?._SR_Model;
         if (sr.Ok()) sr.Color = new Color(1, 1, 1, 1);
-        _Cor_受击变色 = null;
     }
 
     public void F_在_Event_Evemy显示_中设置为死亡() => _Data._Is死亡 = true;

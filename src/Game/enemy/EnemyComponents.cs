@@ -201,8 +201,22 @@ public partial class EnemyMono组件 : Component
         }
         yield return null;
         _Cor_死亡 = null;
-        if (_死亡后销毁) SceneObject.Destroy(Owner);
+        var ai = Owner.GetComponent<EnemyAI_Base>();
+        if (ai != null && ai._池 != null) 对象池<EnemyAI_Base>.F_帧末放回(ai._池, ai);
+        else if (_死亡后销毁) SceneObject.Destroy(Owner);
         else Owner.SetActive(false);
+    }
+
+    /// <summary>A pooled enemy starts again: no death under way, hit box shut, body collider on, fully drawn.</summary>
+    internal void F_复用()
+    {
+        if (_Cor_死亡 != null) StopRoutine(_Cor_死亡);
+        _Cor_死亡 = null;
+        F_关闭攻击判断();
+        if (_Co2D_自身碰撞器.Ok()) _Co2D_自身碰撞器.Enabled = true;
+        F_透明度(1);
+        if (_EnemyAni招式.Ok()) _EnemyAni招式.F_复用();
+        if (_Enemy出招控制器.Ok()) _Enemy出招控制器.F_复用();
     }
 
     void F_透明度(float a)
@@ -230,11 +244,9 @@ public partial class EnemyMono组件 : Component
     {
         if (_GO_烟雾爆炸特效_Prefab.Gone()) return;
         var at = _Tsf_烟雾 != null && !_Tsf_烟雾.Owner.IsDestroyed ? _Tsf_烟雾.Position : Transform.Position;
-        var fx = SceneObject.Instantiate(_GO_烟雾爆炸特效_Prefab, at);
-        fx.SetActive(true);
-        var ani = fx.GetComponent<Animator>();
-        float life = ani?.CurrentClip?.Length ?? 0.5f;
-        SceneObject.Destroy(fx, life + 0.05f);
+        // A copy plays the clip its template holds.
+        float life = _GO_烟雾爆炸特效_Prefab.GetComponent<Animator>()?.CurrentClip?.Length ?? 0.5f;
+        C_池化特效.F_播放(_GO_烟雾爆炸特效_Prefab, at, life + 0.05f);
     }
 
     /// <summary>Closes the hit box (moves that end early must not leave it open).</summary>
@@ -266,6 +278,13 @@ public partial class EnemyAni招式 : Component
     public EnemyAI_Base _MonoAI;
     Vector2 _m目标位置;
     Vector2 _m攻击方向;
+
+    internal void F_复用()
+    {
+        _m跟随移动 = false;
+        _m跟随移动Speed = _mSpeed1 = 0;
+        _m目标位置 = _m攻击方向 = Vector2.Zero;
+    }
 
     public bool _跟随移动 { get => _m跟随移动; set => _m跟随移动 = value; }
     public float _跟随移动Speed { get => _m跟随移动Speed; set => _m跟随移动Speed = value; }
@@ -457,6 +476,15 @@ public partial class Enemy出招控制器 : Component
         _开启固定返回 = false;
         _List_顺序出招序列 = new List<string>();
         _lockObject = new object();
+    }
+
+    /// <summary>A pooled enemy starts again with no forced or queued move.</summary>
+    internal void F_复用()
+    {
+        _开启固定返回 = false;
+        _下一招固定 = false;
+        _下一招固定招式名字 = null;
+        lock (_lockObject) _List_顺序出招序列.Clear();
     }
 
     public string F_获得一个招式()

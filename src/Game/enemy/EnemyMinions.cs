@@ -91,17 +91,12 @@ public static class EnemyShots
     }
 
     // Archers (and the dragon's hearts) shoot all the time: a spent shot waits inactive for the next one instead of being destroyed.
-    // Each template has its pool, kept only as long as the template lives (it goes with its engine).
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<C_弹道, Stack<C_弹道>> _池 = new();
-
     internal static SceneObject F_取出(C_弹道 prefab, Vector2 at)
     {
-        var pool = _池.GetValue(prefab, static _ => new Stack<C_弹道>());
-        while (pool.Count > 0)
+        var pool = 对象池<C_弹道>.F_池(prefab.Owner);
+        var old = 对象池<C_弹道>.F_取出(pool);
+        if (old != null)
         {
-            var old = pool.Pop();
-            // A scene change destroys the waiting arrows with the rest of the map.
-            if (old.Gone() || old.Owner.IsDestroyed || old.Owner.ActiveSelf) continue;
             old.Transform.Position = at;
             old._阵营 = prefab._阵营; // a shot sent back changed sides; the next one starts as its template
             old.Owner.SetActive(true);
@@ -144,6 +139,12 @@ public partial class EnemyState_小怪_散步 : EnemyState_Base
     public Vector2 _StartPos;
     public float _Speed = 2;
     public Vector2 _DirSpeed;
+
+    public override void F_复用()
+    {
+        base.F_复用();
+        _targetPos = _StartPos = _DirSpeed = Vector2.Zero;
+    }
 
     public override void OnEnter()
     {
@@ -201,6 +202,14 @@ public partial class EnemyState_小怪_追击 : EnemyState_Base
         base.Init(data);
         _欲望.F_计算(_Data, _间隔);
         return this;
+    }
+
+    public override void F_复用()
+    {
+        base.F_复用();
+        _targetPos = _StartPos = _DirSpeed = Vector2.Zero;
+        _脱离视野后追击Time = 0;
+        _欲望.F_计算(_Data, _间隔);
     }
 
     public override void OnEnter()
@@ -312,6 +321,12 @@ public partial class EnemyState_远程小怪_站立 : EnemyState_Base
         _1 = _Data._追击时间_x;
         _2 = _Data._追击时间_y;
         return this;
+    }
+
+    public override void F_复用()
+    {
+        base.F_复用();
+        _攻击间隔 = 0;
     }
 
     public override void OnEnter()

@@ -13,7 +13,11 @@ public partial class C_玩家特效 : Component
     {
         var ani = Owner.GetComponent<Animator>();
         float len = ani?.CurrentClip?.Length ?? 0;
-        SceneObject.Destroy(Owner, MathF.Max(len, _最短时长));
+        float life = MathF.Max(len, _最短时长);
+        // Played from a pool, it goes back there when its clip is done instead of being destroyed.
+        var pooled = Owner.GetComponent<C_池化特效>();
+        if (pooled != null) pooled._到期 = Clock.Time + life;
+        else SceneObject.Destroy(Owner, life);
         if (_subscribed) return;
         _subscribed = true;
         Zarn_EventManager.Instance.AddListener<Event_切换地图_开始>(F_销毁);

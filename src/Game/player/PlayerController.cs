@@ -221,10 +221,9 @@ public partial class PlayerController : Component, IBeAttack
     SceneObject F_生成特效(string path, Transform at, bool 跟随朝向)
     {
         if (string.IsNullOrEmpty(path) || !Engine.Current.Templates.Has(path)) return null;
-        var fx = Engine.Current.Templates.Create(path);
+        // The effect times itself from its clip (and goes back to its pool then).
+        var fx = C_池化特效.F_播放(Engine.Current.Templates.Load(path), (at ?? Transform).Position, float.PositiveInfinity)?.Owner;
         if (fx == null) return null;
-        fx.Transform.Position = (at ?? Transform).Position;
-        fx.Transform.Rotation = 0;
         if (跟随朝向) fx.Transform.LocalScale = Transform.LocalScale;
         return fx;
     }

@@ -229,6 +229,8 @@ public partial class Player_StateData : IStateData
         return 0;
     }
 
+    static readonly int _重攻击1 = Animator.StringToHash("攻击_Player_重攻击_1"), _重攻击2 = Animator.StringToHash("攻击_Player_重攻击_2");
+
     public void F_更换形态_数据(int val)
     {
         _m当前套装 = val;
@@ -246,10 +248,12 @@ public partial class Player_StateData : IStateData
         _mMax气力 = row._气力;
         _m气力_恢复速度 = row._气力恢复速度;
         _m气力_回转时间 = row._气力回转时间;
-        _List_重攻击序列 = new List<int> { Animator.StringToHash("攻击_Player_重攻击_1") };
+        // Rage changes the form again and again: the same list, filled anew.
+        _List_重攻击序列.Clear();
+        _List_重攻击序列.Add(_重攻击1);
         if (row._状态ID == 0)
         {
-            _List_重攻击序列.Add(Animator.StringToHash("攻击_Player_重攻击_2"));
+            _List_重攻击序列.Add(_重攻击2);
             _mCurr气力 = _mMax气力;
         }
     }

@@ -165,18 +165,19 @@ public partial class C_场景_玩家在下面就半透明 : Component
     public SpriteRenderer _SR;
     public const float _淡变时间 = 0.25f;
 
-    // Walked under all the time: the fade is eased here, with nothing made per pass.
+    // Walked under all the time: the engine's own fades, which make nothing per pass.
     protected virtual int F_数量() => _SR != null ? 1 : 0;
     protected virtual SpriteRenderer F_第(int i) => _SR;
 
-    float[] _起点 = Array.Empty<float>();
-    float _终点 = 1, _经过 = -1; // -1: not fading
-    bool _起点已取;
-
     protected override void OnEnabled()
     {
-        _经过 = -1;
-        for (int i = 0, n = F_数量(); i < n; i++) { var r = F_第(i); if (r != null) r.Alpha = 1; }
+        for (int i = 0, n = F_数量(); i < n; i++)
+        {
+            var r = F_第(i);
+            if (r == null) continue;
+            Tweens.KillTarget(r);
+            r.Alpha = 1;
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -191,35 +192,16 @@ public partial class C_场景_玩家在下面就半透明 : Component
         F_淡到(1f);
     }
 
+    /// <summary>Each renderer fades from where it is when the fade begins.</summary>
     void F_淡到(float alpha)
     {
-        for (int i = 0, n = F_数量(); i < n; i++) { var r = F_第(i); if (r != null) Tweens.KillTarget(r); }
-        _终点 = alpha;
-        _经过 = 0;
-        _起点已取 = false;
-    }
-
-    protected override void OnFrame()
-    {
-        if (_经过 < 0) return;
-        float dt = Clock.DeltaTime;
-        if (dt <= 0 && _起点已取) return;
-        int n = F_数量();
-        if (!_起点已取)
-        {
-            // Each renderer fades from where it is now, as it was when the fade began.
-            if (_起点.Length < n) _起点 = new float[n];
-            for (int i = 0; i < n; i++) { var r = F_第(i); _起点[i] = r != null ? r.Alpha : 1; }
-            _起点已取 = true;
-        }
-        _经过 = MathF.Min(_经过 + dt, _淡变时间);
-        float k = Eases.Evaluate(Ease.OutQuad, _经过 / _淡变时间);
-        for (int i = 0; i < n; i++)
+        for (int i = 0, n = F_数量(); i < n; i++)
         {
             var r = F_第(i);
-            if (r != null) r.Alpha = _起点[i] + (_终点 - _起点[i]) * k;
+            if (r == null) continue;
+            Tweens.KillTarget(r);
+            Tweens.FadeAlpha(r, alpha, _淡变时间);
         }
-        if (_经过 >= _淡变时间) _经过 = -1;
     }
 }
 

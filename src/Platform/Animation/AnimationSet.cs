@@ -61,6 +61,7 @@ public sealed class AnimationSet
     readonly Dictionary<int, Clip> _byHash = new();
     Dictionary<string, float> _lengths;
     internal readonly HashSet<string> _checkedFor = new();
+    internal readonly HashSet<long> _checkedSignatures = new();
 
     public AnimationSet(string name) { Name = name; SourceFile = "(code)"; }
 

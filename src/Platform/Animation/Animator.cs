@@ -120,11 +120,32 @@ public sealed class Animator : Component
     void CheckHooks()
     {
         if (Owner == null || _set == null) return;
+        // A form change swaps sets back and forth: a kind of actor already checked against this set costs nothing.
+        long sig = TypesSignature(Owner._components);
+        if (!_set._checkedSignatures.Add(sig)) return;
         var types = Owner._components.Select(c => c.GetType()).Distinct().ToArray();
         // Many actors share a set: report a problem once per set and kind of actor.
         var key = string.Join("|", types.Select(t => t.FullName).OrderBy(n => n, StringComparer.Ordinal));
         if (!_set._checkedFor.Add(key)) return;
         foreach (var line in _set.Validate(types)) Log.Error(line);
+    }
+
+    /// <summary>The distinct component types of an actor as one number, whatever their order.</summary>
+    static long TypesSignature(List<Component> comps)
+    {
+        long sig = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var t = comps[i].GetType();
+            bool seen = false;
+            for (int j = 0; j < i && !seen; j++) seen = comps[j].GetType() == t;
+            if (seen) continue;
+            ulong z = (ulong)t.TypeHandle.Value.ToInt64() + 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            sig += (long)(z ^ (z >> 31));
+        }
+        return sig;
     }
 
     SpriteRenderer Renderer => Target ??= Owner?.GetComponent<SpriteRenderer>();
@@ -244,6 +265,7 @@ public sealed class Animators : IEngineService
 {
     readonly List<Animator> _list = new();
     Animator[] _snapshot = Array.Empty<Animator>();
+    int _snapshotCount;
     bool _dirty;
 
     public void Attach(Engine engine) => engine.AddPhase(FramePhase.Advance, 0, Tick);
@@ -254,9 +276,18 @@ public sealed class Animators : IEngineService
 
     void Tick()
     {
-        if (_dirty) { _snapshot = _list.ToArray(); _dirty = false; }
+        if (_dirty)
+        {
+            // Effects come and go all the time: the snapshot is copied into the same array while it has room.
+            if (_snapshot.Length < _list.Count) _snapshot = new Animator[Math.Max(_list.Count, _snapshot.Length * 2)];
+            _list.CopyTo(_snapshot);
+            Array.Clear(_snapshot, _list.Count, _snapshot.Length - _list.Count);
+            _snapshotCount = _list.Count;
+            _dirty = false;
+        }
         var arr = _snapshot;
-        for (int i = 0; i < arr.Length; i++)
+        int n = _snapshotCount;
+        for (int i = 0; i < n; i++)
         {
             var a = arr[i];
             if (!a.IsLive) continue;

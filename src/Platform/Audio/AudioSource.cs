@@ -146,9 +146,13 @@ internal sealed class Voice
 /// <summary>The voices of one engine: advances them in real time, ends finished ones, applies the global pause.</summary>
 public sealed class AudioVoices : IEngineService, IDisposable
 {
-    readonly List<Voice> _voices = new();
-    readonly Stack<Voice> _spare = new();
+    // A fight layers a dozen sounds at once: room for them is made up front.
+    const int Room = 32;
+    readonly List<Voice> _voices = new(Room);
+    readonly Stack<Voice> _spare = new(Room);
     bool _globalPause;
+
+    public AudioVoices() { for (int i = 0; i < Room / 2; i++) _spare.Push(new Voice()); }
 
     public int Count => _voices.Count;
 

@@ -132,6 +132,50 @@ public sealed class Engine
 
     internal void MarkPendingStart(Component c) { if (!c._started) _pendingStart.Add(c); }
 
+    /// <summary>
+    /// Puts an inactive object's components, its children's first as a copy registers them, at the back of the frame
+    /// order, and has its colliders meet others as new ones: a copy taken from a pool then runs and collides where a
+    /// fresh copy made at that moment would. Their old places are left empty until the end of the frame.
+    /// </summary>
+    public void SendToBack(SceneObject o)
+    {
+        if (o == null || o._destroyed) return;
+        if (o.ActiveInHierarchy) { Log.Error($"'{o.Name}' is active: only a waiting object goes to the back of the frame order"); return; }
+        _scratch.Clear();
+        CollectInRegisterOrder(o, _scratch);
+        MoveBack(_frameList, HookMask.Frame);
+        MoveBack(_afterList, HookMask.AfterFrame);
+        MoveBack(_physicsList, HookMask.Physics);
+        MoveBack(_focusList, HookMask.Focus);
+        if (_services.TryGetValue(typeof(PhysicsWorld), out var pw)) ((PhysicsWorld)pw).Renumber(_scratch);
+        _scratch.Clear();
+        _needsCompact = true;
+    }
+
+    readonly List<Component> _scratch = new();
+    static readonly Component _vacant = new Vacant();
+    sealed class Vacant : Component { }
+
+    static void CollectInRegisterOrder(SceneObject o, List<Component> into)
+    {
+        var ch = o.Transform._children;
+        for (int i = 0; i < ch.Count; i++) CollectInRegisterOrder(ch[i].Owner, into);
+        var cs = o._components;
+        for (int i = 0; i < cs.Count; i++) into.Add(cs[i]);
+    }
+
+    void MoveBack(List<Component> list, HookMask hook)
+    {
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c._destroyed || (c._hooks & hook) == 0) continue;
+            int at = list.IndexOf(c);
+            if (at >= 0) list[at] = _vacant; // a loop running now keeps its places
+            list.Add(c);
+        }
+    }
+
     // ---- one frame ------------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
@@ -224,7 +268,7 @@ public sealed class Engine
 
     void RunDestructions()
     {
-        if (_destroyQueue.Count == 0) return;
+        if (_destroyQueue.Count == 0) { Compact(); return; }
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var (o, c, at) = _destroyQueue[i];

@@ -102,7 +102,13 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
     public bool ContinuousCollision = true;
     public int StepCount => _stepCount;
 
-    public PhysicsWorld() { for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue; }
+    public PhysicsWorld()
+    {
+        for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
+        // Pair records for a crowd made up front: a summon or a clump of enemies starting new pairs takes them here.
+        for (int i = 0; i < TriggerRoom / 4; i++) _triggerPool.Push(new TriggerPair());
+        for (int i = 0; i < SolidRoom / 4; i++) _solidPool.Push(new SolidPair());
+    }
 
     public void Attach(Engine engine)
     {
@@ -145,6 +151,13 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         s.Body = c.GetComponentInParent<RigidBody>();
         s.Active = c.IsLive && (s.Body == null || s.Body.InWorld);
         ComputeShape(s);
+    }
+
+    /// <summary>Colliders of a waiting object meet others as new ones when they come back (see Engine.SendToBack).</summary>
+    internal void Renumber(List<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c._state != null && !_colliders.Contains(c._state)) c._state.Id = -1;
     }
 
     internal void RemoveCollider(Collider c)
@@ -507,13 +520,16 @@ public sealed class PhysicsWorld : IEngineService, IDisposable
         public readonly Collision ForA = new(), ForB = new();
     }
 
-    readonly Dictionary<long, TriggerPair> _triggerPairs = new();
-    readonly List<TriggerPair> _triggerList = new();
+    // A full map keeps about a thousand trigger pairs touching (sight ranges over everything); the tables start with
+    // room for twice that, so a crowd pressing closer in steady play never grows them mid-fight.
+    const int TriggerRoom = 2048, SolidRoom = 256;
+    readonly Dictionary<long, TriggerPair> _triggerPairs = new(TriggerRoom);
+    readonly List<TriggerPair> _triggerList = new(TriggerRoom);
     readonly Stack<TriggerPair> _triggerPool = new();
-    readonly Dictionary<long, SolidPair> _solidPairs = new();
-    readonly List<SolidPair> _solidList = new();
+    readonly Dictionary<long, SolidPair> _solidPairs = new(SolidRoom);
+    readonly List<SolidPair> _solidList = new(SolidRoom);
     readonly Stack<SolidPair> _solidPool = new();
-    readonly List<ContactEvent> _events = new();
+    readonly List<ContactEvent> _events = new(SolidRoom);
 
     static long Key(ColliderState a, ColliderState b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;

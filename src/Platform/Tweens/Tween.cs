@@ -138,6 +138,17 @@ public abstract class Tween
         Safe(_onComplete, "completion");
     }
 
+    /// <summary>Back to a new tween's settings, for the engine's own tweens that are used again.</summary>
+    internal void ResetForReuse(object target, float duration, Ease ease)
+    {
+        _parent = null;
+        _active = true; _started = _completed = _paused = false;
+        _pos = 0; _lastSeek = -1; _lastLoop = 0;
+        Duration = MathF.Max(0, duration); Delay = 0; Loops = 1; Yoyo = false;
+        EaseKind = ease; Curve = null; RealTime = false; Target = target;
+        _onUpdate = _onComplete = _onKill = null;
+    }
+
     /// <summary>Sequences restart their children's positions when they loop.</summary>
     internal void Rewind()
     {
@@ -263,6 +274,33 @@ public sealed class ShakeTween : Tween
         var a = i == 0 ? Vector2.Zero : _points[i - 1];
         var p = _origin + Vector2.Lerp(a, _points[i], t >= 1 ? 1 : f - i);
         if (_local) _t.LocalPosition = p; else _t.Position = p;
+    }
+}
+
+/// <summary>
+/// A renderer's alpha from its value at start to an end value, with no getter or setter to make: the engine's own
+/// fades (see <see cref="Tweens.FadeAlpha"/>) are used again once they end.
+/// </summary>
+internal sealed class AlphaTween : Tween
+{
+    SpriteRenderer _r;
+    float _from, _to;
+
+    internal AlphaTween Set(SpriteRenderer r, float to, float duration, Ease ease)
+    {
+        ResetForReuse(r, duration, ease);
+        _r = r; _to = to;
+        return this;
+    }
+
+    internal void Release() => _r = null;
+
+    protected override void Capture() { if (!TargetGone()) _from = _r.Alpha; }
+    protected override void Evaluate(float time)
+    {
+        if (TargetGone()) return;
+        float t = Duration <= 0 ? 1 : time / Duration;
+        _r.Alpha = _from + (_to - _from) * EaseValue(t);
     }
 }
 

@@ -9,6 +9,7 @@ namespace Trova.Platform;
 public sealed class Tweens : IEngineService
 {
     readonly List<Tween> _active = new(256);
+    readonly Stack<AlphaTween> _spareFades = new();
 
     public void Attach(Engine engine) => engine.AddPhase(FramePhase.Advance, 100, Advance);
 
@@ -40,6 +41,7 @@ public sealed class Tweens : IEngineService
         {
             var t = _active[r];
             if (t._active && t._parent == null) _active[w++] = t;
+            else if (t is AlphaTween f && !t._active) { f.Release(); _spareFades.Push(f); }
         }
         _active.RemoveRange(w, _active.Count - w);
     }
@@ -121,6 +123,19 @@ public sealed class Tweens : IEngineService
         Shake(t, duration, new Vector2(strength, strength), vibrato, randomness, fadeOut, local);
 
     // ---- renderers and UI --------------------------------------------------------------------
+
+    /// <summary>
+    /// Fades a renderer's alpha and gives no handle: the tween is the engine's own and is used again once it has ended
+    /// or been killed, so a fade started every time the player walks under a roof makes nothing. Stop it with
+    /// <see cref="KillTarget"/> on the renderer.
+    /// </summary>
+    public static void FadeAlpha(SpriteRenderer r, float alpha, float d, Ease ease = Ease.OutQuad)
+    {
+        if (r == null) return;
+        var s = Current;
+        var t = s._spareFades.Count > 0 ? s._spareFades.Pop() : new AlphaTween();
+        s.Add(t.Set(r, alpha, d, ease));
+    }
 
     public static FloatTween Fade(SpriteRenderer r, float alpha, float d) =>
         (FloatTween)To(() => r.Color.A, v => r.Color.A = v, alpha, d).SetTarget(r);

@@ -261,6 +261,68 @@ public class NailongTests : GameTestBase
     }
 
     [Fact]
+    public void A_cup_picked_up_comes_back_from_its_pool_untouched_and_counts_once_more_for_its_new_callback()
+    {
+        int got = 0;
+        var tpl = Engine.Current.Templates.Load(NailongTemplates.Cup);
+        var cup = Enemy_奶龙_杯酒释兵权.F_放出(tpl, new Vector2(10, 10), () => got++);
+        var rest = cup._Tsf_Model.LocalPosition;
+        var p = Player(new Vector2(10.5f, 10));
+        Run(1.6f);
+        Assert.Equal(1, got);
+        Assert.False(cup.IsDestroyed);
+        Assert.False(cup.Owner.ActiveSelf);
+        SceneObject.Destroy(p);
+        Frame();
+
+        var again = Enemy_奶龙_杯酒释兵权.F_放出(tpl, new Vector2(20, 10), () => got += 10);
+        Assert.Same(cup, again);
+        Assert.True(again.Owner.ActiveSelf);
+        Assert.Equal(rest, again._Tsf_Model.LocalPosition);
+        Assert.True(again._Co2D.Enabled);
+        Assert.Null(again._Tsf_目标);
+        Assert.False(again._开启跟随);
+        // Nobody near: it stays on its spot, no longer flying after the old player.
+        Run(1);
+        Assert.Equal(new Vector2(20, 10), again.Transform.Position);
+        Assert.Equal(1, got);
+        Player(new Vector2(20.5f, 10));
+        Run(1.6f);
+        Assert.Equal(11, got);
+
+        // Waiting in the pool when the map changes, it is swept away and never handed out again.
+        Event_切换地图_开始.Trigger();
+        Frame();
+        Assert.True(cup.IsDestroyed);
+        Assert.NotSame(cup, Enemy_奶龙_杯酒释兵权.F_放出(tpl, Vector2.Zero, () => { }));
+        Assert.Equal(11, got);
+    }
+
+    [Fact]
+    public void A_smoke_goes_back_to_its_pool_when_its_time_is_up_and_plays_again_from_the_start()
+    {
+        var tpl = Engine.Current.Templates.Load(NailongTemplates.Smoke);
+        var a = C_池化特效.F_播放(tpl, new Vector2(1, 1), 0.5f);
+        var b = C_池化特效.F_播放(tpl, new Vector2(2, 1), 1f);
+        Assert.NotSame(a, b);
+        Run(0.3f);
+        Assert.True(a.Owner.ActiveSelf);
+        Run(0.3f);
+        Assert.False(a.Owner.ActiveSelf);
+        Assert.False(a.IsDestroyed);
+        Assert.True(b.Owner.ActiveSelf);
+
+        var c = C_池化特效.F_播放(tpl, new Vector2(3, 1), 5);
+        Assert.Same(a, c);
+        Assert.Equal(new Vector2(3, 1), c.Transform.Position);
+        var ani = c.Owner.GetComponent<Animator>();
+        Assert.Equal(tpl.GetComponent<Animator>().CurrentStateName, ani.CurrentStateName);
+        Assert.Equal(0, ani.NormalizedTime);
+        Run(4);
+        Assert.True(c.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_cup_swept_away_by_a_map_change_is_not_counted()
     {
         int got = 0;

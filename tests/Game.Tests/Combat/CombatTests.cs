@@ -14,7 +14,7 @@ public sealed class DummyTarget : Component, IBeAttack
     public int _阵营 { get => Faction; set { } }
     public Vector2 _BeAttack_Pos { get; set; }
     public float _BeAttack_击退力度 { get; set; }
-    public bool BeAttack(AttackInfo a) { Hits.Add(a); return Accept; }
+    public bool BeAttack(AttackInfo a) { Hits.Add(a.F_复制()); return Accept; }
 
     public static DummyTarget At(Vector2 p, int faction, float radius = 0.5f)
     {

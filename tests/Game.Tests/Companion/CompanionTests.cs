@@ -68,7 +68,7 @@ public class CompanionTemplateTests : CompanionTestBase
         Assert.Equal(ai.Owner.GetComponent<EnemyMono组件>()._Tsf_烟雾.Position, smoke.Transform.Position);
         Assert.Equal("播放", smoke.CurrentStateName);
         Run(1f);
-        Assert.True(smoke.Owner.IsDestroyed); // gone once its puff has played
+        Assert.False(smoke.Owner.ActiveInHierarchy); // put away for the next puff once this one has played
     }
 }
 

@@ -295,4 +295,20 @@ public class MinionTests : EnemyTestBase
         Assert.False(hb.Owner.ActiveSelf);
         Assert.Equal(6, ai.Owner.Layer);
     }
+
+    [Fact]
+    public void A_hit_tints_the_model_for_a_moment_and_a_hit_during_the_tint_starts_it_again()
+    {
+        var ai = Spawn<EnemyAI_小怪>("绿林草贼", Vector2.Zero);
+        var sr = ai._Data._Mono组件._SR_Model;
+        var tint = new Color(1, 0.5f, 0.5f, 1);
+        ai.BeAttack(Hit(1, 0, new Vector2(3, 0)));
+        Assert.Equal(tint, sr.Color);
+        Run(0.1f);
+        ai.BeAttack(Hit(1, 0, new Vector2(3, 0)));
+        Run(0.1f);
+        Assert.Equal(tint, sr.Color);
+        Run(0.1f);
+        Assert.Equal(Color.White, sr.Color);
+    }
 }

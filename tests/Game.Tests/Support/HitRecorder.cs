@@ -12,5 +12,5 @@ public abstract class HitRecorder : Component, IBeAttack
     public int _阵营 { get => Side; set { } }
     public Vector2 _BeAttack_Pos { get; set; }
     public float _BeAttack_击退力度 { get; set; }
-    public bool BeAttack(AttackInfo a) { Hits.Add(a); return true; }
+    public bool BeAttack(AttackInfo a) { Hits.Add(a.F_复制()); return true; }
 }

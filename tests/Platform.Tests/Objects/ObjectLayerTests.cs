@@ -176,4 +176,80 @@ public class ObjectLayerTests
         Assert.False(keep.IsDestroyed);
         Assert.Equal("Game", Engine.Current.FindObject("inGame").Scene.Name);
     }
+
+    sealed class Mover : Component
+    {
+        public SceneObject Waiting;
+        protected override void OnFrame()
+        {
+            Recorder.Calls.Add("m:frame");
+            if (Waiting != null) { Engine.Current.SendToBack(Waiting); Waiting = null; }
+        }
+    }
+
+    sealed class Toucher : Component
+    {
+        public static List<string> Touches = new();
+        protected internal override void OnTriggerEnter(Collider other) => Touches.Add(Owner.Name);
+    }
+
+    static SceneObject Made(string id)
+    {
+        var o = new SceneObject(id);
+        o.AddComponent<Recorder>().Id = id;
+        return o;
+    }
+
+    [Fact]
+    public void An_object_sent_to_the_back_runs_after_everything_made_before_it_and_a_loop_under_way_misses_no_one()
+    {
+        var pooled = Made("p");
+        var a = Made("a");
+        var mover = new SceneObject("m").AddComponent<Mover>();
+        Made("c");
+        Engine.Current.Step(1 / 60f);
+        pooled.SetActive(false);
+        Recorder.Calls.Clear();
+
+        // Sent back from inside the frame loop, ahead of the runner: the loop still runs everyone once.
+        mover.Waiting = pooled;
+        Engine.Current.Step(1 / 60f);
+        Assert.Equal(new[] { "a:frame", "m:frame", "c:frame", "a:after", "c:after" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        pooled.SetActive(true);
+        Engine.Current.Step(1 / 60f);
+        Assert.Equal(new[] { "p:enabled", "a:frame", "m:frame", "c:frame", "p:frame", "a:after", "c:after", "p:after" }, Recorder.Calls);
+
+        // An active object stays where it is.
+        Recorder.Calls.Clear();
+        Engine.Current.SendToBack(a);
+        Engine.Current.Step(1 / 60f);
+        Assert.Equal("a:frame", Recorder.Calls[0]);
+    }
+
+    [Fact]
+    public void Colliders_of_an_object_sent_to_the_back_meet_others_as_new_ones()
+    {
+        Toucher.Touches = new();
+        SceneObject Body(string name, System.Numerics.Vector2 at)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            var c = o.AddComponent<CircleCollider>();
+            c.IsTrigger = true;
+            o.AddComponent<Toucher>();
+            return o;
+        }
+        // The waiting one was made first; coming back, it is the newer of the pair, as a fresh copy would be.
+        var waiting = Body("waiting", new System.Numerics.Vector2(50, 0));
+        Engine.Current.Step(1 / 60f);
+        waiting.SetActive(false);
+        Body("stayer", System.Numerics.Vector2.Zero);
+        Engine.Current.Step(1 / 60f);
+        waiting.Transform.Position = System.Numerics.Vector2.Zero;
+        Engine.Current.SendToBack(waiting);
+        waiting.SetActive(true);
+        Engine.Current.Step(0.05f);
+        Assert.Equal(new[] { "stayer", "waiting" }, Toucher.Touches);
+    }
 }

@@ -192,6 +192,47 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_handle_free_fade_starts_where_its_renderer_is_and_a_reused_one_leaves_its_last_renderer_alone()
+    {
+        SpriteRenderer Sprite(float alpha)
+        {
+            var r = new SceneObject("s").AddComponent<SpriteRenderer>();
+            r.Alpha = alpha;
+            return r;
+        }
+        var a = Sprite(1);
+        Tweens.FadeAlpha(a, 0.6f, 0.25f);
+        Run(15);
+        Assert.Equal(0.6f, a.Alpha, 4);
+        Assert.Equal(0, Tweens.Of(Engine.Current).ActiveCount);
+
+        // The next fade takes the finished one again: it moves only its own renderer, from that renderer's alpha.
+        var b = Sprite(0.2f);
+        Tweens.FadeAlpha(b, 1f, 0.5f, Ease.Linear);
+        a.Alpha = 0.9f;
+        Run(15);
+        Assert.Equal(0.6f, b.Alpha, 2);
+        Assert.Equal(0.9f, a.Alpha);
+
+        // Killed half-way, the fade stops there; a new one from the same place takes over and ends on time.
+        Tweens.KillTarget(b);
+        float held = b.Alpha;
+        Run(5);
+        Assert.Equal(held, b.Alpha);
+        Tweens.FadeAlpha(b, 0f, 0.25f, Ease.Linear);
+        Tweens.FadeAlpha(a, 0f, 0.25f, Ease.Linear);
+        Run(15);
+        Assert.Equal(0f, b.Alpha, 4);
+        Assert.Equal(0f, a.Alpha, 4);
+
+        // A renderer destroyed mid-fade just ends its fade.
+        Tweens.FadeAlpha(a, 1f, 0.25f);
+        SceneObject.Destroy(a.Owner);
+        Run(20);
+        Assert.Equal(0, Tweens.Of(Engine.Current).ActiveCount);
+    }
+
+    [Fact]
     public void Steady_tweening_allocates_nothing_per_frame()
     {
         float v = 0;

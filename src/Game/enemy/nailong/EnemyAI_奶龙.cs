@@ -130,6 +130,7 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
         _是2阶段 = false;
         if (!_已绑定场地) { F_绑定场地(); F_刷新酒位置(); }
         if (_需要上锁) foreach (var z in _List_传送区域) if (z.Ok()) z._已上锁 = true;
+        if (_Enemy_奶龙_杯酒释兵权_Prefab != null) Enemy_奶龙_杯酒释兵权.F_备好(_Enemy_奶龙_杯酒释兵权_Prefab, _List_Pos_生成酒位置.Count);
         Clock.TimeScale = 1;
         Zarn_TimerManager.Instance.AddTimer(Owner, 2, () =>
         {
@@ -331,14 +332,13 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
     static void F_生成特效(SceneObject prefab, Vector2 at, float life)
     {
         if (prefab == null) return;
-        var o = SceneObject.Instantiate(prefab);
-        o.Transform.Position = at;
-        o.Transform.Rotation = 0;
-        o.SetActive(true);
-        SceneObject.Destroy(o, life);
+        C_池化特效.F_播放(prefab, at, life);
     }
 
     // ---- phase two ----
+
+    // Waits hold no state: the phase's routines share them.
+    static readonly Wait _两秒 = Wait.Seconds(2), _四秒 = Wait.Seconds(4);
 
     public IEnumerator Cor_开始召唤小弟()
     {
@@ -346,15 +346,18 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
         while (true)
         {
             F_随机生成一个小怪();
-            yield return Wait.Seconds(2);
+            yield return _两秒;
         }
     }
 
     public void F_随机生成一个小怪()
     {
         _List_生成的小怪 ??= new List<EnemyAI_Base>();
-        _List_生成的小怪.RemoveAll(e => e.Gone());
-        if (_List_生成的小怪.Count(e => e._Data != null && !e._Data._Is死亡) >= _小怪同时存在上限) return;
+        // Gone with the map, or back in the pool after its death.
+        _List_生成的小怪.RemoveAll(static e => e.Gone() || !e.Owner.ActiveSelf);
+        int alive = 0;
+        foreach (var e in _List_生成的小怪) if (e._Data != null && !e._Data._Is死亡) alive++;
+        if (alive >= _小怪同时存在上限) return;
 
         float v = Rand.Value;
         var list = v < _远程小怪生成比例 ? _List_Enemty远程_Prefab : _List_Enemty近战_Prefab;
@@ -374,17 +377,15 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
         if (_List_Pos_小怪生成点.Count > 0 && !F_点在场内(p, at)) at = _List_Pos_小怪生成点.GetRanVal();
 
         F_生成特效(_GO_烟雾特效_Prefab, at + new Vector2(0, 1.5f), 5);
-        var obj = Engine.Current.Templates.Create(template);
-        if (obj == null) { Log.Error($"奶龙: 小怪模板 {template} 无法创建"); return; }
-        obj.Transform.Position = at;
-        obj.Transform.Rotation = 0;
-        var ai = obj.GetComponent<EnemyAI_Base>();
-        if (ai == null) { Log.Error($"奶龙: 模板 {template} 不是敌人"); SceneObject.Destroy(obj); return; }
-        ai.F_设置出生点(at);
-        ai.F_显示();
-        obj.AddComponent<C_特效>();
-        var m = obj.GetComponent<EnemyMono组件>();
-        if (m != null) { m._死亡后销毁 = true; m._死亡后爆装备 = false; }
+        var ai = F_召唤(template, at, out bool fresh);
+        if (ai == null) return;
+        if (fresh)
+        {
+            // A summon belongs to the fight: swept away by a map change, no loot.
+            ai.Owner.AddComponent<C_特效>();
+            var m = ai.Owner.GetComponent<EnemyMono组件>();
+            if (m != null) { m._死亡后销毁 = true; m._死亡后爆装备 = false; }
+        }
         _List_生成的小怪.Add(ai);
     }
 
@@ -400,22 +401,19 @@ public partial class EnemyAI_奶龙 : EnemyAI_Boss
     public IEnumerator Cor_生成酒()
     {
         _收集酒的数量 = 0;
-        yield return Wait.Seconds(4);
-        foreach (var q in _List_Pos_生成酒位置.ToArray())
+        yield return _四秒;
+        for (int i = 0; i < _List_Pos_生成酒位置.Count; i++)
         {
+            var q = _List_Pos_生成酒位置[i];
             F_生成特效(_GO_烟雾特效_Prefab, new Vector2(q.X, q.Y + 1.5f), 5);
-            if (_Enemy_奶龙_杯酒释兵权_Prefab != null)
-            {
-                var o = SceneObject.Instantiate(_Enemy_奶龙_杯酒释兵权_Prefab);
-                o.Transform.Position = q;
-                o.Transform.Rotation = 0;
-                o.SetActive(true);
-                var cup = o.GetComponent<Enemy_奶龙_杯酒释兵权>();
-                if (cup != null) cup.F_Init(F_玩家收集酒触发);
-            }
-            yield return Wait.Seconds(4);
+            if (_Enemy_奶龙_杯酒释兵权_Prefab != null) Enemy_奶龙_杯酒释兵权.F_放出(_Enemy_奶龙_杯酒释兵权_Prefab, q, F_收集酒回调());
+            yield return _四秒;
         }
     }
+
+    // One callback for every cup (a copy of the boss makes its own).
+    Action _收集酒;
+    Action F_收集酒回调() => _收集酒 != null && _收集酒.Target == this ? _收集酒 : _收集酒 = F_玩家收集酒触发;
 
     public void F_玩家收集酒触发()
     {

@@ -86,20 +86,89 @@ public partial class Enemy_奶龙_杯酒释兵权 : 奶龙拾取物
     public float _时间;
     public Action _Event_回收时触发;
     bool _已收集;
+    internal Stack<Enemy_奶龙_杯酒释兵权> _池;
+    Vector2 _模型位置;
 
     public void F_Init(Action callback) => _Event_回收时触发 = callback;
 
+    /// <summary>
+    /// Puts a cup of the template at a spot: one picked up earlier comes back from the pool as it first stood,
+    /// otherwise a new copy.
+    /// </summary>
+    public static Enemy_奶龙_杯酒释兵权 F_放出(SceneObject template, Vector2 at, Action onCollected)
+    {
+        var pool = 对象池<Enemy_奶龙_杯酒释兵权>.F_池(template);
+        var cup = 对象池<Enemy_奶龙_杯酒释兵权>.F_取出(pool);
+        if (cup != null) cup.F_复原(template);
+        else
+        {
+            cup = F_新杯(template, pool);
+            if (cup == null) return null;
+        }
+        cup.Transform.Position = at;
+        cup.Transform.Rotation = 0;
+        // Made ahead or used before, it runs from here on where a copy made now would.
+        Engine.Current.SendToBack(cup.Owner);
+        cup.Owner.SetActive(true);
+        cup.F_Init(onCollected);
+        return cup;
+    }
+
+    /// <summary>The cups of a phase made ahead (the hall being shown), so the fight itself makes none.</summary>
+    public static void F_备好(SceneObject template, int count) =>
+        对象池<Enemy_奶龙_杯酒释兵权>.F_备好(对象池<Enemy_奶龙_杯酒释兵权>.F_池(template), count, p => F_新杯(template, p));
+
+    /// <summary>A new copy, inactive, belonging to the pool; null (logged) when the template holds no cup.</summary>
+    static Enemy_奶龙_杯酒释兵权 F_新杯(SceneObject template, Stack<Enemy_奶龙_杯酒释兵权> pool)
+    {
+        var o = SceneObject.Instantiate(template);
+        var cup = o.GetComponent<Enemy_奶龙_杯酒释兵权>();
+        if (cup == null) { Log.Error($"奶龙: 模板 {template.Name} 不是酒杯"); SceneObject.Destroy(o); return null; }
+        o.SetActive(false);
+        cup._池 = pool;
+        cup._模型位置 = cup._Tsf_Model != null ? cup._Tsf_Model.LocalPosition : Vector2.Zero;
+        return cup;
+    }
+
+    /// <summary>Back as its template stood: untouched, its collider on, the cup at rest on the ground.</summary>
+    void F_复原(SceneObject template)
+    {
+        _CurrTween?.Kill();
+        _CurrTween = null;
+        _已收集 = false;
+        _开启跟随 = false;
+        _Tsf_目标 = null;
+        _平滑速度 = Vector2.Zero;
+        Owner.Layer = template.Layer;
+        Transform.LocalScale = template.Transform.LocalScale;
+        if (_Tsf_Model != null) _Tsf_Model.LocalPosition = _模型位置;
+        if (_Co2D != null) _Co2D.Enabled = true;
+        if (_Rb2D != null) _Rb2D.Velocity = Vector2.Zero;
+    }
+
     protected override void F_到达()
     {
+        if (_已收集) return;
         _已收集 = true;
-        SceneObject.Destroy(Owner);
+        if (_池 != null) 对象池<Enemy_奶龙_杯酒释兵权>.F_帧末放回(_池, this);
+        else SceneObject.Destroy(Owner);
     }
+
+    // Only a collected cup counts; one swept away by a map change does not. Put back or destroyed, it counts once.
+    protected override void OnDisabled() => F_交付();
 
     protected override void OnDestroyed()
     {
-        // Only a collected cup counts; one swept away by a map change does not.
-        if (_已收集) _Event_回收时触发?.Invoke();
+        F_交付();
         _CurrTween?.Kill();
+    }
+
+    void F_交付()
+    {
+        if (!_已收集) return;
+        _已收集 = false;
+        _Tsf_目标 = null;
+        _Event_回收时触发?.Invoke();
     }
 }
 
