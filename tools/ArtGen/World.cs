@@ -469,6 +469,7 @@ static class World
                 else if (kind == 1) { using var ex = Fill(C(0xe0402a)); c.DrawRoundRect(-5, -68, 10, 26, 4, 4, ex); c.DrawCircle(0, -34, 5, ex); }
                 else Creatures.HeartShape(c, 0, -48, 16, C(0xff4f86));
             });
+        Barracks.Build();
     }
 
     static void Lantern(SKCanvas c, float x, float y, float s)
