@@ -33,7 +33,10 @@ public class PlaythroughWindowTests
         var (code, output) = Child.Finish(p, 600_000);
         Assert.True(code == 0, $"the game ended with {code}:\n{output}");
 
-        Assert.True(shots.Count >= 9, "the recording has a screenshot per map and one of the ending");
+        // A screenshot of every story map's first arrival and one of the ending.
+        foreach (var map in new[] { 101, 102, 103, 201, 203, 204, 202, 301 })
+            Assert.Contains(shots, s => Path.GetFileName(s).EndsWith($"-map{map}.png"));
+        Assert.EndsWith("-ending.png", shots[^1]);
         foreach (var shot in shots) Assert.True(File.Exists(shot), $"no screenshot {Path.GetFileName(shot)}");
         using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
         Assert.Equal(301, dump.RootElement.GetProperty("map").GetInt32());

@@ -129,8 +129,9 @@ sealed partial class PlayBot
     // ---- off the fight: loot, the stove, the map's far corners ----
     readonly HashSet<C_掉落物品> _lootSkipped = new();
     C_掉落物品 _lootAim;
-    int _lootSince, _stoveSince = -1, _sinceWaypoint;
-    bool _cooked;
+    int _lootSince, _stoveFrames = -1, _sinceWaypoint;
+    /// Maps whose stove has been used (or given up on); each stove is visited once.
+    readonly HashSet<int> _cookedOn = new();
     readonly Dictionary<int, Queue<Vector2>> _waypoints = new();
 
     static int IngredientUnits() => My背包Manager.Instance._List_背包中物品.Where(d => !d._是否为空).Sum(d => d._当前数量);
@@ -150,10 +151,11 @@ sealed partial class PlayBot
                 GoTo(walk, me, walk.Nearest(loot.Transform.Position));
                 return true;
             }
-            if (map == 102 && !_cooked && DataManager.Instance.F_判断对话(1004) && IngredientUnits() >= 2 && Stove() is { } stove)
+            if (!_cookedOn.Contains(map) && DataManager.Instance.F_判断对话(1004) && IngredientUnits() >= 2 && Stove() is { } stove && Vector2.Distance(stove.Transform.Position, me) < 16)
             {
-                if (_stoveSince < 0) _stoveSince = Frame;
-                if (Frame - _stoveSince > 1200) { _cooked = true; Note("gave up on the stove"); return false; }
+                // Only the frames spent on the way count: fights and loot on the way are not the stove's fault.
+                if (_stoveFrames < 0) { _stoveFrames = 0; _cookRounds = 0; }
+                if (++_stoveFrames > 1200) { _cookedOn.Add(map); _stoveFrames = -1; Note("gave up on the stove"); return false; }
                 if (stove._已订阅交互)
                 {
                     StopMoving();
@@ -166,8 +168,7 @@ sealed partial class PlayBot
         if (_style == null || map is 203 or 301) return false;
         if (!_waypoints.TryGetValue(map, out var q))
         {
-            _waypoints[map] = q = new Queue<Vector2>(new[] { new Vector2(0.35f, 0.8f), new Vector2(0.65f, 0.2f), new Vector2(0.9f, 0.55f) }
-                .Select(f => walk.Nearest(new Vector2(data.Width * f.X, data.Height * f.Y))));
+            _waypoints[map] = q = new Queue<Vector2>(Sights(map).Select(f => walk.Nearest(new Vector2(data.Width * f.X, data.Height * f.Y))));
             _sinceWaypoint = Frame;
         }
         while (q.Count > 0 && (Vector2.Distance(q.Peek(), me) < 1.2f || Frame - _sinceWaypoint > 900)) { q.Dequeue(); _sinceWaypoint = Frame; }
@@ -175,6 +176,14 @@ sealed partial class PlayBot
         GoTo(walk, me, q.Peek());
         return true;
     }
+
+    /// The corners a newcomer walks over to look at, as fractions of the map. The drill ground is a loop (the yard
+    /// east, then the barracks row back west), so its sights follow the loop rather than crossing the fence.
+    static Vector2[] Sights(int map) => map switch
+    {
+        204 => new[] { new Vector2(0.45f, 0.12f), new Vector2(0.9f, 0.12f), new Vector2(0.95f, 0.6f), new Vector2(0.4f, 0.5f) },
+        _ => new[] { new Vector2(0.35f, 0.8f), new Vector2(0.65f, 0.2f), new Vector2(0.9f, 0.55f) },
+    };
 
     C_交互区域_烹饪 Stove() => _g.Engine.FindAll<C_交互区域_烹饪>().FirstOrDefault(s => s.IsLive);
 
@@ -239,7 +248,7 @@ sealed partial class PlayBot
         var best = pot._UI烹饪_菜肴背包._格子列表.Where(c => c._可选)
             .OrderByDescending(c => DataManager.Instance._SOData_菜肴.F_通过ID获得菜肴(c.F_获得当前菜肴ID())?._回复生命值 ?? 0).FirstOrDefault();
         if (best != null && DataManager.Instance._Data_SL._当前选中的食物 != best.F_获得当前菜肴ID()) { Click(Centre(best)); _tapCooldown = 20; return true; }
-        _cooked = true;
+        _cookedOn.Add(_g.ShownMap); _stoveFrames = -1;
         Note($"leaves the stove: {Stats.DishesCooked} cooked of {_cookRounds}, chosen {DataManager.Instance._Data_SL._当前选中的食物}");
         Tap(Key.Escape); _tapCooldown = 30;
         return true;

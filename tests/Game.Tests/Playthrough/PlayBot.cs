@@ -317,6 +317,7 @@ sealed partial class PlayBot
             case 201: return CharmDone ? Tp(2) : Tp(1);
             case 202: return Tp(1);
             case 203: return Tp(1);
+            case 204: return Tp(data.Teleports.Single(t => t.TargetMap == 202).Index);
             default: return data.Teleports[0].Rect.Center;
         }
     }

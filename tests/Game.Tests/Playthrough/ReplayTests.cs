@@ -38,7 +38,7 @@ public class ReplayTests
         var dev = Devices.Of(g.Engine);
         var arrivals = new List<(int, int)>();
         int after = -1;
-        for (int f = 0; f < 60_000 && after != 0; f++)
+        for (int f = 0; f < 90_000 && after != 0; f++)
         {
             int seen = bot.MapsVisited.Count;
             bot.Tick();

@@ -11,7 +11,7 @@ public class WholeGameTests
     readonly ITestOutputHelper _out;
     public WholeGameTests(ITestOutputHelper o) { _out = o; }
 
-    const int FrameCap = 60_000;
+    const int FrameCap = 90_000;
 
     (TestGame g, PlayBot bot, int frames) Play(Func<PlayBot, bool> until, int cap = FrameCap)
     {
@@ -48,8 +48,8 @@ public class WholeGameTests
         var (g, bot, _) = Play(b => b.MapsVisited.Contains(301) && GameManager._CanPlay);
 
         Assert.Equal(301, g.ShownMap);
-        Assert.Equal(new[] { 101, 102, 103, 201, 203, 202, 301 }, bot.MapsVisited.Distinct());
-        foreach (var d in new[] { 1003, 1004, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
+        Assert.Equal(new[] { 101, 102, 103, 201, 203, 204, 202, 301 }, bot.MapsVisited.Distinct());
+        foreach (var d in new[] { 1003, 1004, 1005, 1009, 1011 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
     }
@@ -60,11 +60,11 @@ public class WholeGameTests
         var (g, bot, _) = Play(b => b.EndShown);
 
         Assert.True(bot.EndShown, "the game-end panel is shown");
-        // The story's order: the road, the forest, the city, the charm street, back, the tower, the hall.
+        // The story's order: the road, the forest, the city, the charm street, back, the drill ground, the tower, the hall.
         var firsts = bot.MapsVisited.Distinct().ToArray();
-        Assert.Equal(new[] { 101, 102, 103, 201, 203, 202, 301 }, firsts);
+        Assert.Equal(new[] { 101, 102, 103, 201, 203, 204, 202, 301 }, firsts);
         Assert.Equal(301, bot.MapsVisited.Last());
-        foreach (var d in new[] { 1003, 1004, 1005, 1006 }) Assert.True(Done(d), $"dialogue {d} completed");
+        foreach (var d in new[] { 1003, 1004, 1005, 1009, 1011, 1006 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
         Assert.True(bot.BossDefeated, "奶龙 was defeated");
