@@ -115,10 +115,15 @@ sealed partial class PlayBot
             var me = pc.Transform.Position;
             int lead = -1;
             string who = "none";
+            // A bowman's bolt flies on after he is out of the picture: he counts from further away, or a swordsman's
+            // fresh wind-up nearby takes the blame for the bolt.
             foreach (var (e, start) in _swingStart)
-                if (e.IsLive && Frame - start <= (e is EnemyAI_奶龙 ? 240 : 120) && Frame - start > lead && Vector2.Distance(e.Transform.Position, me) < 14)
+                if (e.IsLive && Frame - start <= (e is EnemyAI_奶龙 ? 240 : 120) && Frame - start > lead
+                    && Vector2.Distance(e.Transform.Position, me) < (e is EnemyAI_远程小怪 ? 22 : 14))
                 { lead = Frame - start; who = e is EnemyAI_奶龙 ? "奶龙" : $"{e.GetType().Name}({e._mData?._MaxHP:0})"; }
             Stats.HitLeads.Add((lead, who));
+            if (lead >= 0 && _style != null && lead < _style.ReactFrames)
+                Note($"hit {lead} frames into a wind-up: {lastHp - hp:0.0} on {_g.ShownMap}; {Scene(pc)} swings [{string.Join(", ", _swingStart.Where(kv => kv.Key.IsLive && Frame - kv.Value <= 120).Select(kv => $"{kv.Key.GetType().Name}@{Vector2.Distance(kv.Key.Transform.Position, me):0.0}:{Frame - kv.Value}"))}]");
             if (lead < 0) Note($"hit with no swing under way: {lastHp - hp:0.0} on {_g.ShownMap}; {Scene(pc)} states [{string.Join(", ", LiveEnemies(null).Where(e => Vector2.Distance(e.Transform.Position, me) < 14).Select(e => $"{e.GetType().Name}:{e.当前状态_仅显示}"))}]");
         }
         var boss = _g.ShownMap == 301 ? _g.Engine.FindFirst<EnemyAI_奶龙>() : null;
