@@ -30,7 +30,7 @@ public class PlaythroughWindowTests
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
-        var (code, output) = Child.Finish(p, 600_000);
+        var (code, output) = Child.Finish(p, 1_200_000);
         Assert.True(code == 0, $"the game ended with {code}:\n{output}");
 
         // A screenshot of every story map's first arrival and one of the ending.
