@@ -470,6 +470,7 @@ static class World
                 else Creatures.HeartShape(c, 0, -48, 16, C(0xff4f86));
             });
         Camp.BuildProps();
+        Barracks.Build();
     }
 
     static void Lantern(SKCanvas c, float x, float y, float s)

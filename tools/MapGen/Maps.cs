@@ -46,6 +46,7 @@ public static partial class Maps
         yield return Make(201, "城区·长街", 72, 32, Paving, M201);
         yield return Make(202, "城区·绣金楼前", 72, 30, Paving, M202);
         yield return Make(203, "电眼逼人·花街", 80, 24, Paving, M203);
+        yield return Make(204, "城区·绣金楼校场", 80, 36, Grass, M204);
         yield return Make(301, "绣金楼·龙殿", 60, 36, Palace, M301);
         yield return Make(302, "绣金楼·龙殿回廊", 108, 26, Palace, M302);
     }
@@ -266,7 +267,7 @@ public static partial class Maps
 
         b.Teleport("回山寨", 0.5f, 10, 2, 7, 104, 1, 4.5f, 13.5f, 4);
         b.Teleport("去花街", 31, 25.5f, 5, 2, 203, 0, 33.5f, 23, 1);
-        b.Teleport("去绣金楼前", 63, 25.5f, 5, 2, 202, 0, 65.5f, 23.8f, 1);
+        b.Teleport("去校场", 63, 25.5f, 5, 2, 204, 0, 65.5f, 23.8f, 1);
 
         b.Shrine(13, 7.5f, 13, 5);
 
@@ -304,7 +305,7 @@ public static partial class Maps
         b.Prop(Bell, 55, 19.5f, 1.8f, 0.7f); b.Prop(Bell, 67, 19.5f, 1.8f, 0.7f);
         foreach (var (x, y) in new (float, float)[] { (54, 6), (68, 6), (54, 13), (68, 13) }) Post(b, x, y);
 
-        b.Teleport("回长街", 4.5f, 1.5f, 6, 2, 201, 2, 7.5f, 6, 3);
+        b.Teleport("回校场", 4.5f, 1.5f, 6, 2, 204, 1, 7.5f, 6, 3);
         b.Teleport("入绣金楼", 58, 20.6f, 6, 2, 302, 0, 61, 18, 1);
 
         b.Shrine(16, 7, 16.5f, 4.8f, 0.8f);

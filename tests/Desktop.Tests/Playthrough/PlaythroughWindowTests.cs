@@ -30,10 +30,13 @@ public class PlaythroughWindowTests
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
-        var (code, output) = Child.Finish(p, 900_000);
+        var (code, output) = Child.Finish(p, 1_200_000);
         Assert.True(code == 0, $"the game ended with {code}:\n{output}");
 
-        Assert.True(shots.Count >= 10, "the recording has a screenshot per map and one of the ending");
+        // A screenshot of every story map's first arrival and one of the ending.
+        foreach (var map in new[] { 101, 102, 103, 104, 201, 203, 204, 202, 302, 301 })
+            Assert.Contains(shots, s => Path.GetFileName(s).EndsWith($"-map{map}.png"));
+        Assert.EndsWith("-ending.png", shots[^1]);
         foreach (var shot in shots) Assert.True(File.Exists(shot), $"no screenshot {Path.GetFileName(shot)}");
         using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
         Assert.Equal(301, dump.RootElement.GetProperty("map").GetInt32());

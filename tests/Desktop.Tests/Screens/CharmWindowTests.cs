@@ -11,11 +11,12 @@ namespace Trova.Desktop.Tests.Screens;
 [Collection("window")]
 public class CharmWindowTests
 {
-    /// From 202's shrine through its west gate: she arrives on 201 just north of the barrier and walks south into it.
+    /// From the drill ground's shrine down its lane to the inner city: she arrives on 201 just north of the barrier and
+    /// walks south into it.
     static void BarrierScript(ScreenRun run, string shot)
     {
-        run.At(160, "tap Enter").At(300, "down A").At(300, "down S").At(333, "up S").At(372, "up A").At(380, "down S").At(440, "up S");
-        run.Screenshot(470, shot).At(480, "quit");
+        run.At(160, "tap Enter").At(300, "down A").At(330, "up A").At(330, "down S").At(420, "up S").At(470, "down S").At(530, "up S");
+        run.Screenshot(560, shot).At(570, "quit");
     }
 
     static JsonElement Player(ScreenRun run) => run.Dump().GetProperty("player");
@@ -28,8 +29,8 @@ public class CharmWindowTests
 
         // Before: the barrier stops her.
         using var closed = new ScreenRun("charm-barrier-closed");
-        var atGate = new PlayerGameData { _上香地图ID = new Vector2Int(202, 0) };
-        atGate._List_对话类型_ID_已完成.AddRange(done.Append(1005));
+        var atGate = new PlayerGameData { _上香地图ID = new Vector2Int(204, 0) };
+        atGate._List_对话类型_ID_已完成.AddRange(done.Append(1005).Append(1009));
         closed.Save(atGate);
         BarrierScript(closed, "charm-barrier-closed");
         closed.Run(display);
@@ -69,8 +70,8 @@ public class CharmWindowTests
         var st = new Store(run.Data);
         var saved = Records.FromJson<PlayerGameData>(st.GetString("PlayerData-0.2", ""));
         Assert.True(saved._已经完成一次电眼逼人);
-        saved._上香地图ID = new Vector2Int(202, 0);
-        saved._List_对话类型_ID_已完成.Add(1005);
+        saved._上香地图ID = new Vector2Int(204, 0);
+        saved._List_对话类型_ID_已完成.AddRange(new[] { 1005, 1009 });
         open.Save(saved);
         BarrierScript(open, "charm-barrier-open");
         open.Run(display);

@@ -23,6 +23,8 @@ public class BossFairnessTests(Xunit.Abstractions.ITestOutputHelper output)
         var r = new BossRun(store, seed);
         Assert.True(r.Begin(BossRun.Hall));
         r.G.Step(3);
+        // The fight's draws follow the seed alone, not how many maps and enemies the boot happened to build first.
+        Rand.Seed(seed);
         var pd = r.G.Player._Data;
         Assert.Equal(form, pd._m当前套装);
         var boss = r.Boss;

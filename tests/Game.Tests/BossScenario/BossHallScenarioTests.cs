@@ -92,6 +92,8 @@ public class BossEndingScenarioTests
         var r = new BossRun(BossRun.Save(BossRun.Hall, 1006));
         Assert.True(r.Begin(BossRun.Hall));
         r.G.Step(3);
+        // The fight's draws follow one seed, not how many maps and enemies the boot happened to build first.
+        Rand.Seed(1);
         Assert.False(CameraManager.Instance._由外部控制中);
         return r;
     }

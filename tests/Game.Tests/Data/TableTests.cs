@@ -14,9 +14,10 @@ public class AuthoredTableTests : GameTestBase
         var dm = DataManager.Instance;
         Assert.DoesNotContain(Logs.Lines, l => l.Level != LogLevel.Info);
         Assert.True(dm._SOData_物品._Dict_物品.Count >= 20);
-        // The map table lists exactly the map files there are.
-        var files = Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj").Select(f => "maps/" + Path.GetFileName(f)).Order();
-        Assert.Equal(files, dm._SOData_Map._List_Map_Infp.Select(m => m._Path_MapC_Prefab).Order());
+        // One row per map file, each naming its own file.
+        var files = Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj").Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(files, dm._SOData_Map._List_Map_Infp.Select(m => Path.GetFileName(m._Path_MapC_Prefab)).Order());
+        Assert.All(dm._SOData_Map._List_Map_Infp, m => Assert.Equal($"maps/{m._MapID}.tmj", m._Path_MapC_Prefab));
         Assert.NotEmpty(dm._SOData_Enemy._List_Enemy基础数值);
         Assert.NotEmpty(dm._SOData_Audio._Dict_Audio);
     }

@@ -9,7 +9,7 @@ public class RealMapsTests
 {
     // The hostile kinds of the enemy table that a map may place.
     internal static readonly string[] EnemyKinds = { "身外身法", "聚形散气", "绿林草贼", "绿林蟊贼", "绣金楼剑卫", "绣金楼风卫", "奶龙" };
-    static readonly int[] StoryMaps = { 101, 102, 103, 104, 201, 202, 203, 301, 302 };
+    static readonly int[] StoryMaps = { 101, 102, 103, 104, 201, 202, 203, 204, 301, 302 };
 
     static Dictionary<int, MapData> _maps;
     static Dictionary<int, MapData> Maps => _maps ??= Directory.GetFiles(ContentPaths.Get("maps"), "*.tmj")
@@ -65,7 +65,8 @@ public class RealMapsTests
             {
                 Assert.True(Maps.TryGetValue(t.TargetMap, out var target), $"{m.Id} #{t.Index} targets missing map {t.TargetMap}");
                 Assert.InRange(t.TargetPoint, 0, target.Teleports.Count - 1);
-                Assert.Contains(target.Teleports, back => back.Enabled && back.TargetMap == m.Id);
+                // The player arrives at the door that leads back where he came from.
+                Assert.True(target.Teleports[t.TargetPoint].TargetMap == m.Id, $"{m.Id} #{t.Index} arrives at {target.Id} #{t.TargetPoint}, which does not lead back");
             }
     }
 
@@ -117,7 +118,7 @@ public class RealMapsTests
     public void TheCityBarrierClosesTheRoadCompletely()
     {
         var city = Maps[201];
-        var toPalace = city.Teleports.Single(t => t.TargetMap == 202);
+        var toPalace = city.Teleports.Single(t => t.TargetMap == 204);
         var entry = city.Teleports.Single(t => t.TargetMap == 104).Arrival;
         Assert.Single(city.ZonesOf("barrier"));
         Assert.False(new WalkGrid(city, barriersClosed: true).Touches(new WalkGrid(city, true).Flood(entry), toPalace.Rect));
@@ -162,7 +163,7 @@ public class RealMapsTests
         Assert.Equal(5, arena.ZonesOf("wineSpot").Count());
         Assert.All(arena.ZonesOf("bossLock"), z => Assert.InRange(z.Properties.Int("teleport", -1), 0, arena.Teleports.Count - 1));
         Assert.True(arena.ZonesOf("camera").Count() >= 2);
-        foreach (var id in new[] { 101, 102, 104, 201, 202 }) Assert.NotNull(Maps[id].Shrine);
+        foreach (var id in new[] { 101, 102, 104, 201, 202, 204 }) Assert.NotNull(Maps[id].Shrine);
         Assert.Contains(Maps[202].Enemies, e => e.Template == "聚形散气");
         // The corridor before the hall: its shrine is past its last guards, so a fall in the hall does not
         // mean fighting the corridor again, and its kitchen is the last stove before the dragon.
@@ -177,6 +178,32 @@ public class RealMapsTests
         var start = Maps[101].Teleports[0].Arrival;
         var opening = Maps[101].ZonesOf("dialogue").Single(z => z.Properties.Int("dialogue") == 1003).Rect;
         Assert.True(opening.X > start.X && opening.X - start.X < 4);
+    }
+
+    [Fact]
+    public void TheTowerForecourtIsReachedOnlyThroughTheDrillGround()
+    {
+        Assert.DoesNotContain(Maps[201].Teleports, t => t.TargetMap == 202);
+        Assert.Contains(Maps[201].Teleports, t => t.TargetMap == 204);
+        Assert.Contains(Maps[204].Teleports, t => t.TargetMap == 202);
+        Assert.Single(Maps[204].ZonesOf("cooking"));
+    }
+
+    /// A dialogue the story needs on the way cannot be walked around: with its zone solid, the way on is closed.
+    [Theory]
+    [InlineData(204, 1009, 201, 202)]
+    [InlineData(204, 1011, 201, 202)]
+    [InlineData(101, 1003, -1, 102)]
+    public void AStoryDialogueZoneCutsTheWayThrough(int map, int dialogue, int fromMap, int toMap)
+    {
+        var m = Maps[map];
+        var zone = m.ZonesOf("dialogue").Single(z => z.Properties.Int("dialogue") == dialogue);
+        var from = m.Teleports.First(t => t.TargetMap == fromMap).Arrival;
+        var to = m.Teleports.Single(t => t.TargetMap == toMap).Rect;
+        var open = new WalkGrid(m, barriersClosed: false);
+        Assert.True(open.Touches(open.Flood(from), to), $"{map}: the way through is open without the zone");
+        var cut = new WalkGrid(m with { Colliders = m.Colliders.Append(new MapCollider("zone", zone.Rect, "Wall")).ToList() }, barriersClosed: false);
+        Assert.False(cut.Touches(cut.Flood(from), to), $"{map}: dialogue {dialogue} can be walked around");
     }
 }
 

@@ -115,12 +115,15 @@ sealed partial class PlayBot
             var me = pc.Transform.Position;
             int lead = -1;
             string who = "none";
+            // A bowman's bolt flies on after he is out of the picture: he counts from further away, or a swordsman's
+            // fresh wind-up nearby takes the blame for the bolt.
             foreach (var (e, start) in _swingStart)
-                if (e.IsLive && Frame - start <= (e is EnemyAI_奶龙 ? 240 : 120) && Frame - start > lead && Vector2.Distance(e.Transform.Position, me) < 14)
+                if (e.IsLive && Frame - start <= (e is EnemyAI_奶龙 ? 240 : 120) && Frame - start > lead
+                    && Vector2.Distance(e.Transform.Position, me) < (e is EnemyAI_远程小怪 ? 22 : 14))
                 { lead = Frame - start; who = e is EnemyAI_奶龙 ? "奶龙" : $"{e.GetType().Name}({e._mData?._MaxHP:0})"; }
             Stats.HitLeads.Add((lead, who));
-            if (lead >= 0 && lead < (_style?.ReactFrames ?? 15))
-                Note($"hit {lead} frames into a wind-up: {lastHp - hp:0.0} on {_g.ShownMap}; {Scene(pc)} swings [{string.Join(", ", _swingStart.Where(p => p.Key.IsLive && Frame - p.Value <= 120).Select(p => $"{p.Key.GetType().Name}:{Frame - p.Value}@{Vector2.Distance(p.Key.Transform.Position, me):0.0}"))}]");
+            if (lead >= 0 && _style != null && lead < _style.ReactFrames)
+                Note($"hit {lead} frames into a wind-up: {lastHp - hp:0.0} on {_g.ShownMap}; {Scene(pc)} swings [{string.Join(", ", _swingStart.Where(kv => kv.Key.IsLive && Frame - kv.Value <= 120).Select(kv => $"{kv.Key.GetType().Name}@{Vector2.Distance(kv.Key.Transform.Position, me):0.0}:{Frame - kv.Value}"))}]");
             if (lead < 0) Note($"hit with no swing under way: {lastHp - hp:0.0} on {_g.ShownMap}; {Scene(pc)} states [{string.Join(", ", LiveEnemies(null).Where(e => Vector2.Distance(e.Transform.Position, me) < 14).Select(e => $"{e.GetType().Name}:{e.当前状态_仅显示}"))}]");
         }
         var boss = _g.ShownMap == 301 ? _g.Engine.FindFirst<EnemyAI_奶龙>() : null;
@@ -131,8 +134,8 @@ sealed partial class PlayBot
     // ---- off the fight: loot, the stove, the map's far corners ----
     readonly HashSet<C_掉落物品> _lootSkipped = new();
     C_掉落物品 _lootAim;
-    int _lootSince, _stoveFrames, _stoveMap = -1, _sinceWaypoint;
-    /// The maps whose stove is done with: cooked at, or given up on.
+    int _lootSince, _stoveFrames = -1, _sinceWaypoint;
+    /// Maps whose stove has been used (or given up on); each stove is visited once.
     readonly HashSet<int> _cookedOn = new();
     readonly Dictionary<int, Queue<Vector2>> _waypoints = new();
 
@@ -153,13 +156,11 @@ sealed partial class PlayBot
                 GoTo(walk, me, walk.Nearest(loot.Transform.Position));
                 return true;
             }
-            // The tea house's stove once 京娘 has joined, and the stockade's kitchen.
-            bool stoveMap = map == 104 || (map == 102 && DataManager.Instance.F_判断对话(1004));
-            if (stoveMap && !_cookedOn.Contains(map) && IngredientUnits() >= 2 && Stove() is { } stove)
+            if (!_cookedOn.Contains(map) && DataManager.Instance.F_判断对话(1004) && IngredientUnits() >= 2 && Stove() is { } stove && Vector2.Distance(stove.Transform.Position, me) < 16)
             {
-                // Time spent going for the stove, not the fights on the way, runs out a newcomer's patience.
-                if (_stoveMap != map) { _stoveMap = map; _stoveFrames = 0; _cookRounds = 0; }
-                if (++_stoveFrames > 1200) { _cookedOn.Add(map); Note($"gave up on the stove of {map}"); return false; }
+                // Only the frames spent on the way count: fights and loot on the way are not the stove's fault.
+                if (_stoveFrames < 0) { _stoveFrames = 0; _cookRounds = 0; }
+                if (++_stoveFrames > 1200) { _cookedOn.Add(map); _stoveFrames = -1; Note("gave up on the stove"); return false; }
                 if (stove._已订阅交互)
                 {
                     StopMoving();
@@ -182,10 +183,15 @@ sealed partial class PlayBot
     }
 
     /// The places a newcomer goes to look at, as shares of the map's size: the stockade has its yards' corners
-    /// (the tents, the kitchen, the drill ground, the grain behind the gate); elsewhere a far side and the middle.
-    static Vector2[] Sights(int map) => map == 104
-        ? new Vector2[] { new(0.36f, 0.68f), new(0.56f, 0.66f), new(0.75f, 0.22f), new(0.93f, 0.3f), new(0.72f, 0.66f), new(0.88f, 0.7f) }
-        : new Vector2[] { new(0.35f, 0.8f), new(0.65f, 0.2f), new(0.9f, 0.55f) };
+    /// (the tents, the kitchen, the drill ground, the grain behind the gate); the drill ground is a loop (the yard
+    /// east, then the barracks row back west), so its sights follow the loop rather than crossing the fence;
+    /// elsewhere a far side and the middle.
+    static Vector2[] Sights(int map) => map switch
+    {
+        104 => new Vector2[] { new(0.36f, 0.68f), new(0.56f, 0.66f), new(0.75f, 0.22f), new(0.93f, 0.3f), new(0.72f, 0.66f), new(0.88f, 0.7f) },
+        204 => new[] { new Vector2(0.45f, 0.12f), new Vector2(0.9f, 0.12f), new Vector2(0.95f, 0.6f), new Vector2(0.4f, 0.5f) },
+        _ => new[] { new Vector2(0.35f, 0.8f), new Vector2(0.65f, 0.2f), new Vector2(0.9f, 0.55f) },
+    };
 
     C_交互区域_烹饪 Stove() => _g.Engine.FindAll<C_交互区域_烹饪>().FirstOrDefault(s => s.IsLive);
 
@@ -250,8 +256,8 @@ sealed partial class PlayBot
         var best = pot._UI烹饪_菜肴背包._格子列表.Where(c => c._可选)
             .OrderByDescending(c => DataManager.Instance._SOData_菜肴.F_通过ID获得菜肴(c.F_获得当前菜肴ID())?._回复生命值 ?? 0).FirstOrDefault();
         if (best != null && DataManager.Instance._Data_SL._当前选中的食物 != best.F_获得当前菜肴ID()) { Click(Centre(best)); _tapCooldown = 20; return true; }
-        _cookedOn.Add(_g.ShownMap);
-        Note($"leaves the stove: {Stats.DishesCooked} cooked in all, {_cookRounds} rounds here, chosen {DataManager.Instance._Data_SL._当前选中的食物}");
+        _cookedOn.Add(_g.ShownMap); _stoveFrames = -1;
+        Note($"leaves the stove: {Stats.DishesCooked} cooked of {_cookRounds}, chosen {DataManager.Instance._Data_SL._当前选中的食物}");
         Tap(Key.Escape); _tapCooldown = 30;
         return true;
     }

@@ -319,6 +319,7 @@ sealed partial class PlayBot
             case 202: return Tp(1);
             case 203: return Tp(1);
             case 302: return Tp(1);
+            case 204: return Tp(data.Teleports.Single(t => t.TargetMap == 202).Index);
             default: return data.Teleports[0].Rect.Center;
         }
     }

@@ -48,8 +48,8 @@ public class WholeGameTests
         var (g, bot, _) = Play(b => b.MapsVisited.Contains(301) && GameManager._CanPlay);
 
         Assert.Equal(301, g.ShownMap);
-        Assert.Equal(new[] { 101, 102, 103, 104, 201, 203, 202, 302, 301 }, bot.MapsVisited.Distinct());
-        foreach (var d in new[] { 1003, 1004, 1005 }) Assert.True(Done(d), $"dialogue {d} completed");
+        Assert.Equal(new[] { 101, 102, 103, 104, 201, 203, 204, 202, 302, 301 }, bot.MapsVisited.Distinct());
+        foreach (var d in new[] { 1003, 1004, 1008, 1010, 1005, 1009, 1011 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
     }
@@ -60,11 +60,12 @@ public class WholeGameTests
         var (g, bot, _) = Play(b => b.EndShown);
 
         Assert.True(bot.EndShown, "the game-end panel is shown");
-        // The story's order: the road, the forest, the stockade, the city, the charm street, back, the tower, the hall.
+        // The story's order: the road, the forest, the stockade, the city, the charm street, back, the drill ground,
+        // the tower, the corridor, the hall.
         var firsts = bot.MapsVisited.Distinct().ToArray();
-        Assert.Equal(new[] { 101, 102, 103, 104, 201, 203, 202, 302, 301 }, firsts);
+        Assert.Equal(new[] { 101, 102, 103, 104, 201, 203, 204, 202, 302, 301 }, firsts);
         Assert.Equal(301, bot.MapsVisited.Last());
-        foreach (var d in new[] { 1003, 1004, 1005, 1012, 1006 }) Assert.True(Done(d), $"dialogue {d} completed");
+        foreach (var d in new[] { 1003, 1004, 1008, 1010, 1005, 1009, 1011, 1012, 1006 }) Assert.True(Done(d), $"dialogue {d} completed");
         Assert.True(bot.CompanionSeen, "京娘 joined");
         Assert.True(DataManager.Instance._Data_SL._已经完成一次电眼逼人, "the charm street was completed");
         Assert.True(bot.BossDefeated, "奶龙 was defeated");

@@ -67,7 +67,7 @@ public sealed class Monkey
 /// One monkey run per map: a record at that map's shrine, "开始游戏", then random input for a number of frames.
 public static class MonkeyRun
 {
-    public static readonly int[] Maps = { 101, 102, 103, 104, 201, 202, 203, 302, 301 };
+    public static readonly int[] Maps = { 101, 102, 103, 104, 201, 202, 203, 204, 302, 301 };
 
     public sealed class Result
     {
