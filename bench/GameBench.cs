@@ -8,6 +8,10 @@ namespace Trova.Bench;
 /// <summary>The real game, headless: boot to the menu, then the busiest map with every enemy awake.</summary>
 public static class GameBench
 {
+    // The busiest map and the stretch of it the bench walks.
+    const int Map = 104;
+    const float WalkFrom = 38, WalkTo = 84;
+
     const float Dt = 1f / 60f;
 
     public static void Run(Action<string, double, double, string> report)
@@ -23,23 +27,24 @@ public static class GameBench
 
         Event_开始游戏.Trigger();
         Step(engine, 240);
-        // The forest road holds the most enemies of the chain.
-        GameManager.Instance.F_传送区域_触发传送(103, 0, Enum_矩形运动方向.右);
-        for (int i = 0; i < 600 && MapManager.Instance._Last_MapC?._MapID != 103; i++) engine.Step(Dt);
+        // The stockade holds the most enemies of the chain.
+        GameManager.Instance.F_传送区域_触发传送(Map, 0, Enum_矩形运动方向.右);
+        for (int i = 0; i < 600 && MapManager.Instance._Last_MapC?._MapID != Map; i++) engine.Step(Dt);
         var pc = GameManager.Instance._PC;
-        if (pc == null || MapManager.Instance._Last_MapC?._MapID != 103) { report("busiest map reached", 0, 1, "yes"); return; }
+        if (pc == null || MapManager.Instance._Last_MapC?._MapID != Map) { report("busiest map reached", 0, 1, "yes"); return; }
         pc._Data._可以受击 = false; // the player only walks here; enemies must keep chasing
         var devices = Devices.Of(engine);
 
-        // Walk the forest road back and forth between its first group and its last, weaving up and down, so every
-        // group wakes and follows; the road's exits (x 0.5 and 77.5) are never reached.
+        // Walk the outer yard back and forth from its palisade line to the kitchen, weaving up and down, so its
+        // groups wake and follow, joined by the inner yard's bowmen; the map's exits (x 0.5 and 111.5) are never
+        // reached.
         int frame = 0;
         bool right = true;
         void Walk()
         {
             var p = pc.Transform.Position;
-            if (p.X > 68) right = false;
-            else if (p.X < 30) right = true;
+            if (p.X > WalkTo) right = false;
+            else if (p.X < WalkFrom) right = true;
             bool up = frame / 60 % 2 == 0;
             devices.SetKey(Key.D, right);
             devices.SetKey(Key.A, !right);
@@ -68,7 +73,7 @@ public static class GameBench
             long s = Stopwatch.GetTimestamp();
             Walk();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            if (MapManager.Instance._Last_MapC?._MapID != 103) left++;
+            if (MapManager.Instance._Last_MapC?._MapID != Map) left++;
             alloc[i] = GC.GetAllocatedBytesForCurrentThread() - a;
         }
         if (Environment.GetCommandLineArgs().Contains("--alloc"))
@@ -79,7 +84,7 @@ public static class GameBench
             probe.Stop();
             foreach (var kv in probe.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"  alloc sample: {kv.Value} × {kv.Key}");
         }
-        if (left > 0) { report("frames of the measurement spent off map 103", left, 0, "frames"); return; }
+        if (left > 0) { report($"frames of the measurement spent off map {Map}", left, 0, "frames"); return; }
         Array.Sort(times);
         int awake = 0, total = 0;
         foreach (var e in MapManager.Instance._Last_MapC._List_Enemy)
@@ -87,15 +92,15 @@ public static class GameBench
             total++;
             if (e is EnemyAI_Base ai && ai.Ok() && ai.Owner.ActiveInHierarchy) awake++;
         }
-        report($"game frame, map 103 with {awake}/{total} enemies, player and HUD (median)", times[n / 2], 1.0, "ms");
-        report("game frame, map 103 (95th percentile)", times[(int)(n * 0.95)], 4.0, "ms");
-        Program.ReportAllocation("game frame, map 103", alloc, report);
+        report($"game frame, map {Map} with {awake}/{total} enemies, player and HUD (median)", times[n / 2], 1.0, "ms");
+        report($"game frame, map {Map} (95th percentile)", times[(int)(n * 0.95)], 4.0, "ms");
+        Program.ReportAllocation($"game frame, map {Map}", alloc, report);
         report("memory after the busiest map", GC.GetTotalMemory(false) / 1048576.0 + 0, 300, "MB");
 
         // Ten more minutes of the same play: what is still held after a full collection must not grow.
         long held = GC.GetTotalMemory(true);
         for (int i = 0; i < 60 * 600; i++) Walk();
-        report("memory held after ten more minutes on map 103, growth", (GC.GetTotalMemory(true) - held) / 1048576.0, 1, "MB");
+        report($"memory held after ten more minutes on map {Map}, growth", (GC.GetTotalMemory(true) - held) / 1048576.0, 1, "MB");
     }
 
     static void Step(Engine e, int frames) { for (int i = 0; i < frames; i++) e.Step(Dt); }
