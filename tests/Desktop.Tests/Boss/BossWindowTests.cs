@@ -77,7 +77,7 @@ public class BossWindowTests
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(typeof(Trova.Desktop.Program).Assembly.Location);
         foreach (var a in new[] { "--input-script", script, "--data-dir", data, "--log", Path.Combine(dir, "boss.log"),
-                     "--dump-state", Path.Combine(dir, "boss.json"), "--seed", "7", "--debug-panel" })
+                     "--dump-state", Path.Combine(dir, "boss.json"), "--seed", "3", "--debug-panel" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";

@@ -98,8 +98,8 @@ public class Chapter1WindowTests
             $"380 screenshot {Shot("world-101")}",
             "400 down D",
             Taps("Space", 700, 1100, 20), // the opening dialogue, read while walking on
-            $"1320 screenshot {Shot("world-102")}",
-            "1340 quit"));
+            $"1440 screenshot {Shot("world-102")}",
+            "1460 quit"));
         Assert.True(File.Exists(Shot("world-boot")));
         AssertShots("world-101", "world-102");
         Assert.Contains("搭建场景中...", run.Log);

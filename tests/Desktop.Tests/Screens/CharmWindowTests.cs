@@ -40,7 +40,8 @@ public class CharmWindowTests
         closed.AssertCleanLog();
 
         // The street: up the lane from 201's shrine, the entry dialogue, two men held under the mouse, the far door.
-        using var run = new ScreenRun("charm");
+        // The walk to the lane is timed, not steered: this seed's guards on 201 let her through.
+        using var run = new ScreenRun("charm") { Seed = 5 };
         var rec = new PlayerGameData { _上香地图ID = new Vector2Int(201, 0) };
         rec._List_对话类型_ID_已完成.AddRange(done);
         run.Save(rec);

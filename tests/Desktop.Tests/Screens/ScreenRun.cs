@@ -48,6 +48,9 @@ public sealed class ScreenRun : IDisposable
         st.Save();
     }
 
+    /// The run's random seed: a timed script meets the enemies its seed places.
+    public int Seed = 7;
+
     public ScreenRun At(int frame, string command) { Lines.Add($"{frame} {command}"); return this; }
     public ScreenRun Screenshot(int frame, string name) => At(frame, $"screenshot {Shot(name)}");
 
@@ -59,7 +62,7 @@ public sealed class ScreenRun : IDisposable
         File.WriteAllLines(script, lines ?? Lines);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(typeof(Trova.Desktop.Program).Assembly.Location);
-        foreach (var a in new[] { "--input-script", script, "--data-dir", Data, "--log", LogPath, "--dump-state", DumpPath, "--seed", "7" })
+        foreach (var a in new[] { "--input-script", script, "--data-dir", Data, "--log", LogPath, "--dump-state", DumpPath, "--seed", Seed.ToString() })
             psi.ArgumentList.Add(a);
         if (display == null) psi.ArgumentList.Add("--headless");
         else psi.Environment["DISPLAY"] = display;

@@ -64,18 +64,17 @@ public class BossHallScenarioTests
     }
 
     [Fact]
-    public void From_the_shrine_before_the_palace_the_gate_leads_into_the_hall_and_its_fly_over()
+    public void From_the_shrine_by_the_halls_door_the_door_leads_into_the_hall_and_its_fly_over()
     {
-        var r = new BossRun(BossRun.Save(202));
-        Assert.True(r.Begin(202));
-        var shrine = MapManager.Instance.F_Get地图(202)._C_土地庙;
-        Assert.True(Vector2.Distance(shrine.Transform.Position, r.P) < 3, $"at the shrine ({r.P})");
+        var r = new BossRun(BossRun.Save(302));
+        Assert.True(r.Begin(302));
+        var shrine = MapManager.Instance.F_Get地图(302)._C_土地庙;
+        Assert.True(Vector2.Distance(shrine.Transform.Position, r.P) < 4, $"at the shrine ({r.P})");
 
-        // East along the street below the houses, then north through the open gate.
-        Assert.True(r.WalkTo(new Vector2(53, 12), 0.8f, 60 * 30, r.Heal), $"east along the street ({r.P})");
-        Assert.True(r.WalkTo(new Vector2(61, 19.5f), 0.8f, 60 * 20, r.Heal), $"up to the gate ({r.P})");
+        // West along the door court, then north through the open door.
+        Assert.True(r.WalkTo(new Vector2(100, 18.2f), 0.8f, 60 * 20, r.Heal), $"up to the door ({r.P})");
         r.G.Press(Key.W, true);
-        Assert.True(r.G.StepUntil(() => r.G.ShownMap == BossRun.Hall, 60 * 6), $"the gate leads into the hall ({r.P})");
+        Assert.True(r.G.StepUntil(() => r.G.ShownMap == BossRun.Hall, 60 * 6), $"the door leads into the hall ({r.P})");
         r.Release();
         Assert.True(r.G.StepUntil(() => CameraManager.Instance._由外部控制中, 60 * 3), "the hall's first show flies the camera over");
         Assert.True(r.Door._已上锁);

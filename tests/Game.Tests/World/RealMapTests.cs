@@ -33,7 +33,9 @@ public class RealMapTests
             foreach (var zone in map._List_传送区域)
             {
                 if (zone._Next_MapID < 0 || zone._Next_传送点ID < 0) continue;
-                MapManager.Instance.F_加载地图_To_传送点(id, 0);
+                // Arrive as a teleport does, at point 0 (not wherever the last zone left the player: that could be
+                // inside a dialogue strip, which halts the game).
+                g.Player.Owner.GetComponent<RigidBody>().Position = MapManager.Instance.F_加载地图_To_传送点(id, 0);
                 g.Step(2);
                 if (zone._已上锁) continue;
                 g.Player.Owner.GetComponent<RigidBody>().Position = zone.Transform.Position;
